@@ -1,0 +1,18 @@
+namespace FruitChorus.Platform;
+
+/// <summary>Draws a sprite at its object's transform, tinted by colour × its own material colour.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>This renderer's own material tint; changing it changes no other renderer.</summary>
+    public Color MaterialColor { get; set; } = Color.White;
+
+    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public int SortingOrder { get; set; }
+    public bool FlipX { get; set; }
+
+    /// <summary>Size the sprite is drawn at in local units (its bounds).</summary>
+    public System.Numerics.Vector2 Size => Sprite?.BoundsSize ?? System.Numerics.Vector2.Zero;
+}

@@ -1,0 +1,207 @@
+namespace FruitChorus.Platform;
+
+/// <summary>
+/// The one scene: its objects, the services every component reaches through it, and the fixed
+/// frame order:
+/// (1) input (gestures, UI pointer events, back key), (2) component updates in scene order,
+/// (3) physics step and its contact callbacks, (4) tween runner (tweens, sequences, delayed calls;
+/// completion callbacks run here), (5) pending destroys. Drawing (6) is the host's and reads the scene
+/// after <see cref="Step"/> returns.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _updatables = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private static readonly Dictionary<Type, bool> s_overridesUpdate = new();
+
+    public Scene(PlatformServices? services = null, int seed = 0)
+    {
+        Services = services ?? new PlatformServices();
+        Random = new GameRandom(seed);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld2D(this);
+        Input = new InputSystem(this);
+        Audio = new AudioSystem(Services.AudioBackend);
+        var camObj = CreateObject("Main Camera");
+        MainCamera = camObj.AddComponent<Camera>();
+    }
+
+    public FrameClock Time { get; } = new();
+    public GameRandom Random { get; }
+    public PlatformServices Services { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld2D Physics { get; }
+    public InputSystem Input { get; }
+    public AudioSystem Audio { get; }
+    public Camera MainCamera { get; }
+
+    /// <summary>The root user-interface canvas, once the scene has made one.</summary>
+    public Canvas? Canvas { get; set; }
+
+    /// <summary>Every object of the scene in creation order (destroyed ones leave at the end of their frame).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Objects without a parent, in creation order.</summary>
+    public IEnumerable<SceneObject> RootObjects
+    {
+        get
+        {
+            foreach (var o in _objects)
+                if (o.Transform.Parent == null) yield return o;
+        }
+    }
+
+    public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, isUi: false);
+
+    /// <summary>A user-interface object: its transform is a <see cref="RectTransform"/>.</summary>
+    public SceneObject CreateUiObject(string name, Transform? parent = null) => Create(name, parent, isUi: true);
+
+    private SceneObject Create(string name, Transform? parent, bool isUi)
+    {
+        var o = new SceneObject(this, name, isUi);
+        _objects.Add(o);
+        if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
+        return o;
+    }
+
+    /// <summary>Builds a new object from a template; the copy starts at the template's pose.</summary>
+    public SceneObject Instantiate(Prefab prefab, Transform? parent = null)
+    {
+        var o = prefab.Build(this);
+        if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
+        return o;
+    }
+
+    public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
+    {
+        var o = Instantiate((Prefab)prefab, parent);
+        return o.GetComponent<T>() ?? throw new InvalidOperationException($"template '{prefab.Name}' has no {typeof(T).Name}");
+    }
+
+    /// <summary>
+    /// Marks the object and its children for removal at the end of this frame. They stop being updated,
+    /// hit and simulated at once; calling it again, or on an object already gone, does nothing.
+    /// </summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroying) return;
+        MarkDestroying(obj);
+        _pendingDestroy.Add(obj);
+    }
+
+    private static void MarkDestroying(SceneObject o)
+    {
+        o.IsDestroying = true;
+        foreach (var c in o.Transform.children) MarkDestroying(c.SceneObject);
+    }
+
+    /// <summary>Destroys every child of <paramref name="parent"/> (not the parent itself).</summary>
+    public void DestroyChildren(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++) Destroy(parent.GetChild(i).SceneObject);
+    }
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && !o.IsDestroyed) return o;
+        return null;
+    }
+
+    internal void Register(Component c)
+    {
+        _pendingStart.Add(c);
+        var t = c.GetType();
+        if (!s_overridesUpdate.TryGetValue(t, out var overrides))
+        {
+            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+            overrides = m != null && m.DeclaringType != typeof(Component);
+            s_overridesUpdate[t] = overrides;
+        }
+        if (overrides) _updatables.Add(c);
+    }
+
+    /// <summary>Runs one frame with a real frame time of <paramref name="realDelta"/> seconds.</summary>
+    public void Step(float realDelta)
+    {
+        Time.Advance(realDelta);
+
+        // (1) input
+        Input.Process();
+
+        // (2) Start for components that have become active, then updates in scene order.
+        RunStarts();
+        var count = _updatables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updatables[i];
+            if (!c.started || !c.IsActiveAndEnabled || c.SceneObject.IsDestroying) continue;
+            c.Update();
+        }
+
+        // (3) physics
+        Physics.Step(Time.DeltaTime);
+
+        // (4) tweens and delayed calls
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+
+        // (5) destroys
+        FlushDestroys();
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        var count = _pendingStart.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled || c.SceneObject.IsDestroying) { _pendingStart[kept++] = c; continue; }
+            c.started = true;
+            c.Start();
+        }
+        // Components added by Start calls sit behind the ones processed; keep them for the next frame.
+        for (var i = count; i < _pendingStart.Count; i++) _pendingStart[kept++] = _pendingStart[i];
+        _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
+    }
+
+    private void FlushDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        // Callbacks of OnDestroy may destroy more; loop until quiet.
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var o in batch) DestroyNow(o);
+        }
+        _objects.RemoveAll(o => o.IsDestroyed);
+        _updatables.RemoveAll(c => c.IsDestroyed);
+    }
+
+    private void DestroyNow(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        for (var i = o.Transform.children.Count - 1; i >= 0; i--) DestroyNow(o.Transform.children[i].SceneObject);
+        foreach (var c in o.components) c.InvokeDisable();
+        o.IsDestroyed = true;
+        foreach (var c in o.components) c.OnDestroy();
+        Tweens.KillAllOf(o);
+        o.Transform.SetParentDetached();
+    }
+
+    /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed) continue;
+            for (var j = 0; j < o.components.Count; j++) o.components[j].OnApplicationPause(paused);
+        }
+    }
+}

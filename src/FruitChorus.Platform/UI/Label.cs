@@ -1,0 +1,17 @@
+namespace FruitChorus.Platform;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A user-interface text inside its rect transform.</summary>
+public sealed class Label : Component
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.Black;
+    public float FontSize { get; set; } = 32f;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Width the text needs at its font size, from the host's text measurer.</summary>
+    public float PreferredWidth => Scene.Services.TextMeasurer.Measure(Text, FontSize).Width;
+    public float PreferredHeight => Scene.Services.TextMeasurer.Measure(Text, FontSize).Height;
+}

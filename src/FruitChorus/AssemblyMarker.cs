@@ -1,0 +1,1 @@
+namespace FruitChorus; internal static class AssemblyMarker { }
