@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using FruitChorus.Platform;
+using FruitChorus.Sound;
+using FruitChorus.Sound.Synth;
+
+namespace FruitChorus;
+
+/// <summary>
+/// The game's clips by key. A WAV or OGG file named after the key in the sound folder replaces our
+/// synthesis; otherwise the clip is rendered once per process (the synthesis is deterministic) and
+/// shared by every scene. Music is rendered in the background so the first screen shows at once.
+/// </summary>
+public static class GameClips
+{
+    private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_rendered = new();
+    private static readonly ConcurrentDictionary<string, Task<float[]>> s_music = new();
+
+    public static AudioClip Effect(IResourceProvider resources, string key)
+    {
+        if (TryFile(resources, key, out var clip)) return clip;
+        var samples = s_rendered.GetOrAdd(key, k => new Lazy<float[]>(() => SoundBank.Render(k))).Value;
+        return AudioClip.Create(key, samples, SoundBank.SampleRate);
+    }
+
+    public static AudioClip Music(IResourceProvider resources, string key)
+    {
+        if (TryFile(resources, key, out var clip)) return clip;
+        var pending = AudioClip.CreatePending(key, SoundBank.SampleRate);
+        var task = s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
+        if (task.IsCompletedSuccessfully) pending.SetSamples(task.Result);
+        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetSamples(t.Result); }, TaskScheduler.Default);
+        return pending;
+    }
+
+    /// <summary>Starts rendering everything in the background (a host calls it as early as it can).</summary>
+    public static void Prewarm()
+    {
+        foreach (var key in SoundBank.MusicKeys) s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
+    }
+
+    private static bool TryFile(IResourceProvider resources, string key, out AudioClip clip)
+    {
+        clip = null!;
+        var bytes = resources.LoadBytes("Sounds/" + key);
+        if (bytes == null) return false;
+        if (!SoundFileDecoder.TryDecode(bytes, key, out var samples, out var rate, out _)) return false;
+        clip = AudioClip.Create(key, samples, rate);
+        return true;
+    }
+}
