@@ -91,8 +91,8 @@ public sealed class Sequence : Tween
         duration = MathF.Max(duration, at + (tween?.ChildLength ?? 0f));
     }
 
-    /// <summary>Plays every entry up to <paramref name="time"/> of the current loop.</summary>
-    private void Forward(float time)
+    /// <summary>Plays every entry up to <paramref name="time"/> of the current loop; at the end every entry finishes.</summary>
+    private void Forward(float time, bool toEnd = false)
     {
         for (var i = 0; i < _entries.Count; i++)
         {
@@ -101,7 +101,10 @@ public sealed class Sequence : Tween
             if (e.Done) continue;
             if (e.Tween != null)
             {
-                if (e.Tween.GotoChild(time - e.At)) e.Done = true;
+                // Compared on the timeline, not by subtracting: a child whose end the timeline has reached
+                // must finish (and the next one start from its end value), not stop a rounding error short.
+                var ended = toEnd || e.At + e.Tween.ChildLength <= time;
+                if (e.Tween.GotoChild(ended ? float.PositiveInfinity : time - e.At)) e.Done = true;
             }
             else
             {
@@ -125,8 +128,8 @@ public sealed class Sequence : Tween
 
     private protected override void Evaluate(int loop, float eased) { }
     private protected override void Render(int loop, float local) => Forward(local);
-    private protected override void RenderEnd(int loop) => Forward(duration);
-    private protected override void EndOfPlay(int loop) => Forward(duration);
+    private protected override void RenderEnd(int loop) => Forward(duration, toEnd: true);
+    private protected override void EndOfPlay(int loop) => Forward(duration, toEnd: true);
     private protected override void BeginPlay(int loop) => RewindEntries();
     private protected override void Rewind() => RewindEntries();
 

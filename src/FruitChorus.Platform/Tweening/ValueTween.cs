@@ -22,7 +22,9 @@ internal abstract class ValueTween<T> : Tween where T : struct
     {
         // Incremental plays continue past the end: play k runs from k·(end − start) on.
         var k = loopType == LoopType.Incremental ? loop : 0;
-        _setter(Lerp(start, end, k + eased));
+        var t = k + eased;
+        // The end itself, not a lerp that lands a rounding error short of it.
+        _setter(t == 1f ? end : Lerp(start, end, t));
     }
 
     protected void Set(T value) => _setter(value);
