@@ -64,6 +64,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Restart_returns_every_step_to_the_first_start_values()
+    {
+        var v = 5f;
+        var seq = _f.Tweens.Sequence()
+            .Append(_f.Tweens.To(() => v, x => v = x, 10f, 0.1f))
+            .Append(_f.Tweens.To(() => v, x => v = x, 0f, 0.1f).SetDelay(0.1f))
+            .SetAutoKill(false);
+        Assert.Equal(0.3f, seq.Duration, 5);
+        _f.Step(9);
+        Assert.Equal(10f, v); // in the second step's delay
+        _f.Run(0.3f);
+        Assert.Equal(0f, v);
+        seq.Restart();
+        Assert.Equal(5f, v);
+        _f.Run(0.3f);
+        Assert.Equal(0f, v);
+    }
+
+    [Fact]
     public void Paused_sequence_resumes_in_place()
     {
         var (l, _, seq) = WingFlap();

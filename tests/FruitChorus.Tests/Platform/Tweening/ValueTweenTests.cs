@@ -13,11 +13,12 @@ public class ValueTweenTests
         var seen = new List<int>();
         _f.Tweens.ToInt(() => n, x => n = x, 100, 0.5f).SetEase(Ease.Linear).OnUpdate(() => seen.Add(n));
         _f.Step();
-        Assert.Equal(3, n); // 100 · (1/30) = 3.33
+        Assert.Equal(3, n); // 3.33
+        _f.Step();
+        Assert.Equal(7, n); // 6.67: nearest, not truncated
         _f.Run(0.5f);
         Assert.Equal(100, n);
         Assert.Equal(seen.OrderBy(x => x), seen);
-        Assert.Contains(seen, x => x % 3 != 0 || x == 3);
     }
 
     [Fact]
