@@ -3,7 +3,7 @@ using System.Numerics;
 namespace FruitChorus.Platform;
 
 /// <summary>
-/// Shakes x and y around the start: <c>vibrato</c> random offsets over the play, each up to
+/// Shakes x and y around the start: <c>vibrato</c> random offsets per second of play, each up to
 /// <c>strength</c> away, each pointing roughly opposite the last (off by up to <c>randomness</c>
 /// degrees), shrinking to nothing when fading out, and back on the start at the end. The offsets come
 /// from the scene's one random generator when the shake starts, so seeded runs repeat.
@@ -29,7 +29,8 @@ internal sealed class ShakeTween : Tween
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _snapping = snapping;
         _fadeOut = fadeOut;
-        _points = new Vector2[Math.Max(vibrato, 1)];
+        // Vibrations are a rate: a longer shake (the whole tree's 4 s) keeps the same feel as a short one.
+        _points = new Vector2[Math.Max((int)MathF.Round(vibrato * duration), 1)];
     }
 
     private protected override void OnFirstStart()
