@@ -57,7 +57,8 @@ public sealed class ScriptedMicrophone : IMicrophoneDevice, IFrameClockedDevice
     {
         if (!IsRecording || !DeliversSamples || unscaledDt <= 0) return;
         _owed += unscaledDt * (double)SampleRate;
-        var whole = (long)_owed;
+        // A frame time given as a float should not lose a sample to rounding (4/48000 s is 4 samples).
+        var whole = (long)(_owed + 1e-4);
         _owed -= whole;
         _available += whole;
     }
