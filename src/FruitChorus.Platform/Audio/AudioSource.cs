@@ -173,7 +173,8 @@ public sealed class AudioSource : Component
         var spectrum = Scene.Audio.SpectrumFor(bins.Length, out var block);
         var data = clip.Samples;
         var count = data.Length;
-        var end = (long)Math.Floor((double)_time * clip.SampleRate);
+        // Rounded: a time set from a write position (position / rate) must land on that very sample.
+        var end = (long)Math.Round((double)_time * clip.SampleRate);
         var wrap = _loop || clip.IsMicrophone;
         var start = end - block.Length;
         for (var i = 0; i < block.Length; i++)
