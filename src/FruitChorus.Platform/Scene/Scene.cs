@@ -23,7 +23,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new InputSystem(this);
-        Audio = new AudioSystem(Services.AudioBackend);
+        Audio = new AudioSystem(Services.AudioBackend, Services.Microphone);
         var camObj = CreateObject("Main Camera");
         MainCamera = camObj.AddComponent<Camera>();
     }
@@ -146,6 +146,7 @@ public sealed class Scene
 
         // (4) tweens and delayed calls
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
 
         // (5) destroys
         FlushDestroys();
