@@ -76,7 +76,7 @@ public sealed partial class ParticleSystem
     {
         if (_count >= _maxParticles) return;
         if (_particles.Length != _maxParticles) Resize();
-        var rng = Scene.Random;
+        var rng = Scene.EffectRandom;
 
         var lifetime = StartLifetime.Draw(rng);
         var speed = StartSpeed.Draw(rng);

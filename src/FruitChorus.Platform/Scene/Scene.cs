@@ -20,6 +20,7 @@ public sealed class Scene
     {
         Services = services ?? new PlatformServices();
         Random = new GameRandom(seed);
+        EffectRandom = new GameRandom(unchecked(seed * 31 + 7919));
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new InputSystem(this);
@@ -29,7 +30,14 @@ public sealed class Scene
     }
 
     public FrameClock Time { get; } = new();
+    /// <summary>The game's one generator: every draw the game's rules make, in their order.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws of pure decoration (particles, shake offsets), kept apart so that an effect on screen never
+    /// shifts the game's own sequence of draws; seeded from the same seed, so runs still repeat.
+    /// </summary>
+    public GameRandom EffectRandom { get; }
     public PlatformServices Services { get; }
     public TweenRunner Tweens { get; }
     public PhysicsWorld2D Physics { get; }

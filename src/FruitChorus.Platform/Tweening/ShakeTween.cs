@@ -36,7 +36,7 @@ internal sealed class ShakeTween : Tween
     private protected override void OnFirstStart()
     {
         _start = _getter();
-        var rng = runner.Scene.Random;
+        var rng = runner.Scene.EffectRandom;
         var n = _points.Length;
         var angle = rng.Range(0f, 360f);
         for (var i = 0; i < n; i++)
