@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace FruitChorus.Platform;
@@ -16,6 +17,9 @@ namespace FruitChorus.Platform;
 public static class JsonMapper
 {
     private const int MaxDepth = 64;
+
+    // Quotes as \" and text as it is: the output is stored, never embedded in a web page.
+    private static readonly JavaScriptEncoder Readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     public static T FromJson<T>(string json) where T : new()
     {
@@ -45,7 +49,7 @@ public static class JsonMapper
         if (!JsonFieldCache.IsRecord(obj.GetType()))
             throw new ArgumentException($"Only records are written as JSON, not {obj.GetType().Name}.", nameof(obj));
         var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, SkipValidation = false }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, Encoder = Readable }))
         {
             WriteRecord(writer, obj, 0);
         }
