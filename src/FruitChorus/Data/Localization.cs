@@ -13,6 +13,7 @@ public static class Localization
     public static string GetLocalizeText(IReadOnlyList<LocalizeData> table, SystemLanguage language, string key)
     {
         ArgumentNullException.ThrowIfNull(table);
+        if (key == null) return "";
         LocalizeData? record = null;
         for (var i = 0; i < table.Count; i++)
         {

@@ -49,7 +49,7 @@ public class LocalizationTests
     [Fact]
     public void Never_returns_null()
     {
-        var table = new List<LocalizeData> { new() { key = "k", English = null!, Japanese = null! } };
+        var table = new List<LocalizeData> { new() { key = null, English = "keyless" }, new() { key = "k", English = null!, Japanese = null! } };
         Assert.Equal("", Localization.GetLocalizeText(table, SystemLanguage.Japanese, "k"));
         Assert.Equal("", Localization.GetLocalizeText(table, SystemLanguage.English, null!));
     }
