@@ -4,7 +4,7 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Platform.UI;
 
 /// <summary>A headless host with a canvas (1280×720 reference) and helpers to lay out rectangles on it.</summary>
-internal sealed class UiScene : IDisposable
+public sealed class UiScene : IDisposable
 {
     public UiScene(int width = 1280, int height = 720)
     {
