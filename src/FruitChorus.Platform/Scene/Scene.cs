@@ -187,9 +187,10 @@ public sealed class Scene
     {
         if (o.IsDestroyed) return;
         for (var i = o.Transform.children.Count - 1; i >= 0; i--) DestroyNow(o.Transform.children[i].SceneObject);
-        foreach (var c in o.components) c.InvokeDisable();
+        // By index: a callback may add components to the dying object.
+        for (var i = 0; i < o.components.Count; i++) o.components[i].InvokeDisable();
         o.IsDestroyed = true;
-        foreach (var c in o.components) c.OnDestroy();
+        for (var i = 0; i < o.components.Count; i++) o.components[i].OnDestroy();
         Tweens.KillAllOf(o);
         o.Transform.SetParentDetached();
     }
