@@ -4,6 +4,9 @@ namespace FruitChorus.Platform;
 public abstract class Collider2D : Component
 {
     public bool IsTrigger { get; set; }
+
+    /// <summary>Whether a world point lies inside the collider's shape; the gesture layer hits objects through it.</summary>
+    public virtual bool OverlapPoint(System.Numerics.Vector2 worldPoint) => false;
 }
 
 /// <summary>A solid contact that has begun: the other collider and the object it belongs to.</summary>

@@ -8,7 +8,8 @@ namespace FruitChorus.Platform;
 /// <item><see cref="OnEnable"/>: whenever the component becomes enabled on an active object (also right after Awake when it is).</item>
 /// <item><see cref="Start"/>: once, at the start of the update phase of the first frame in which the component is active.</item>
 /// <item><see cref="Update"/>: every frame, in scene order (order of creation), while enabled on an active object.
-/// A component added during a frame gets its first Start and Update in the next frame.</item>
+/// A component added during the update step or later in a frame gets its first Start and Update in the next
+/// frame; one added by an input handler (step 1) starts in the same frame.</item>
 /// <item><see cref="OnTriggerEnter"/> / <see cref="OnCollisionEnter"/>: from the physics step, after all updates.</item>
 /// <item><see cref="OnDisable"/>: when it stops being enabled on an active object (deactivation, disabling, destruction).</item>
 /// <item><see cref="OnDestroy"/>: once, at the end of the frame in which its object was destroyed.</item>

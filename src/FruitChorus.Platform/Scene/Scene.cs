@@ -14,22 +14,31 @@ public sealed class Scene
     private readonly List<Component> _updatables = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _pendingDestroy = new();
-    private static readonly Dictionary<Type, bool> s_overridesUpdate = new();
+    // Shared by every scene; tests and benchmarks build scenes on several threads at once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_overridesUpdate = new();
 
     public Scene(PlatformServices? services = null, int seed = 0)
     {
         Services = services ?? new PlatformServices();
         Random = new GameRandom(seed);
+        EffectRandom = new GameRandom(unchecked(seed * 31 + 7919));
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this);
         Input = new InputSystem(this);
-        Audio = new AudioSystem(Services.AudioBackend);
+        Audio = new AudioSystem(Services.AudioBackend, Services.Microphone);
         var camObj = CreateObject("Main Camera");
         MainCamera = camObj.AddComponent<Camera>();
     }
 
     public FrameClock Time { get; } = new();
+    /// <summary>The game's one generator: every draw the game's rules make, in their order.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Draws of pure decoration (particles, shake offsets), kept apart so that an effect on screen never
+    /// shifts the game's own sequence of draws; seeded from the same seed, so runs still repeat.
+    /// </summary>
+    public GameRandom EffectRandom { get; }
     public PlatformServices Services { get; }
     public TweenRunner Tweens { get; }
     public PhysicsWorld2D Physics { get; }
@@ -113,14 +122,13 @@ public sealed class Scene
     internal void Register(Component c)
     {
         _pendingStart.Add(c);
-        var t = c.GetType();
-        if (!s_overridesUpdate.TryGetValue(t, out var overrides))
-        {
-            var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-            overrides = m != null && m.DeclaringType != typeof(Component);
-            s_overridesUpdate[t] = overrides;
-        }
-        if (overrides) _updatables.Add(c);
+        if (s_overridesUpdate.GetOrAdd(c.GetType(), OverridesUpdate)) _updatables.Add(c);
+    }
+
+    private static bool OverridesUpdate(Type t)
+    {
+        var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
     }
 
     /// <summary>Runs one frame with a real frame time of <paramref name="realDelta"/> seconds.</summary>
@@ -146,6 +154,7 @@ public sealed class Scene
 
         // (4) tweens and delayed calls
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Update(Time.UnscaledDeltaTime);
 
         // (5) destroys
         FlushDestroys();
@@ -187,9 +196,10 @@ public sealed class Scene
     {
         if (o.IsDestroyed) return;
         for (var i = o.Transform.children.Count - 1; i >= 0; i--) DestroyNow(o.Transform.children[i].SceneObject);
-        foreach (var c in o.components) c.InvokeDisable();
+        // By index: a callback may add components to the dying object.
+        for (var i = 0; i < o.components.Count; i++) o.components[i].InvokeDisable();
         o.IsDestroyed = true;
-        foreach (var c in o.components) c.OnDestroy();
+        for (var i = 0; i < o.components.Count; i++) o.components[i].OnDestroy();
         Tweens.KillAllOf(o);
         o.Transform.SetParentDetached();
     }

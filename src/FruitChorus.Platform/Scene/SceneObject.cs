@@ -116,10 +116,13 @@ public sealed class SceneObject
             // Snapshot by index: a handler may add components.
             for (var i = 0; i < components.Count; i++)
             {
+                // A handler may flip the object back; that inner call has then notified the rest.
+                if (_activeInHierarchy != now) return;
                 var c = components[i];
                 if (!c.Enabled) continue;
                 if (now) c.InvokeEnable(); else c.InvokeDisable();
             }
+            if (_activeInHierarchy != now) return;
         }
         for (var i = 0; i < Transform.children.Count; i++)
             Transform.children[i].SceneObject.RefreshActive();

@@ -1,15 +1,124 @@
+using System.Numerics;
+
 namespace FruitChorus.Platform;
 
-/// <summary>Runs every tween, sequence and delayed call of the scene once per frame.</summary>
+/// <summary>
+/// Runs every tween, sequence and delayed call of the scene once per frame, in the order they were made
+/// (so callbacks of tweens that complete in the same update run in that order). Tweens made during an
+/// update wait for the next one. Nothing here allocates once the tweens are running.
+/// </summary>
 public sealed class TweenRunner
 {
-    private readonly Scene _scene;
+    private readonly List<Tween> _tweens = new();
 
-    internal TweenRunner(Scene scene) { _scene = scene; }
+    internal TweenRunner(Scene scene) { Scene = scene; }
 
-    /// <summary>Advances everything by the scaled and the unscaled frame time; completion callbacks run here.</summary>
-    internal void Update(float dt, float unscaledDt) { }
+    public Scene Scene { get; }
+
+    /// <summary>Free-standing tweens not yet killed (tweens inside sequences are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _tweens.Count; i++)
+                if (!_tweens[i].IsKilled && _tweens[i].parent == null) n++;
+            return n;
+        }
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Add(new FloatTween(this, getter, setter, endValue, duration));
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Add(new Vector2Tween(this, getter, setter, endValue, duration));
+
+    public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Add(new Vector3Tween(this, getter, setter, endValue, duration));
+
+    public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Add(new ColorTween(this, getter, setter, endValue, duration));
+
+    /// <summary>Counts an integer to <paramref name="endValue"/>, rounded to nearest at every update.</summary>
+    public Tween ToInt(Func<int> getter, Action<int> setter, int endValue, float duration) =>
+        Add(new IntTween(this, getter, setter, endValue, duration));
+
+    /// <summary>Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed (0: at the next update).</summary>
+    public Tween DelayedCall(float seconds, Action callback, bool unscaledTime = false)
+    {
+        var t = Add(new DelayedCall(this, seconds, callback));
+        t.unscaled = unscaledTime;
+        return t;
+    }
+
+    public Sequence Sequence() => Add(new Sequence(this));
+
+    internal T Add<T>(T tween) where T : Tween
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>
+    /// Kills every free-standing tween whose target is <paramref name="target"/>; with
+    /// <paramref name="complete"/> each first jumps to its end and runs its callback. Returns how many.
+    /// </summary>
+    public int Kill(object? target, bool complete = false)
+    {
+        if (target == null) return 0;
+        var killed = 0;
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsKilled || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
 
     /// <summary>Kills, without completing, every tween whose target is the object, its transform or one of its components.</summary>
-    internal void KillAllOf(SceneObject obj) { }
+    internal void KillAllOf(SceneObject obj)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsKilled && t.parent == null && t.Touches(obj)) t.KillCore();
+        }
+    }
+
+    /// <summary>Advances everything by the scaled and the unscaled frame time; completion callbacks run here.</summary>
+    internal void Update(float dt, float unscaledDt)
+    {
+        var count = _tweens.Count;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t.IsKilled || t.parent != null) continue;
+                if (t.IsOrphaned) { t.KillCore(); continue; }
+                if (t.IsPaused || t.IsComplete) continue;
+                t.Step(t.unscaled ? unscaledDt : dt);
+            }
+        }
+        finally
+        {
+            Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        var n = _tweens.Count;
+        for (var r = 0; r < n; r++)
+        {
+            var t = _tweens[r];
+            if (t.IsKilled || t.parent != null) continue;
+            _tweens[w++] = t;
+        }
+        if (w < n) _tweens.RemoveRange(w, n - w);
+    }
 }

@@ -5,7 +5,15 @@ namespace FruitChorus.Platform;
 /// <summary>
 /// The transform of a user-interface object: anchors (fractions of the parent rectangle), a pivot
 /// (fraction of its own rectangle), an anchored position (canvas units from the anchor reference point
-/// to the pivot) and a size. Its local position follows from these and is kept in step.
+/// to the pivot) and a size. Its local position follows from these and is kept in step; setting the
+/// local or world position moves the anchored position by the same amount.
+/// <para>
+/// Layout: with the parent's rectangle running from <c>pmin</c> to <c>pmin + psize</c> (relative to the
+/// parent's pivot), the anchor reference point is <c>pmin + psize × lerp(anchorMin, anchorMax, pivot)</c>
+/// and the local position is that point plus the anchored position. The size is
+/// <c>sizeDelta + (anchorMax − anchorMin) × psize</c>. A parent that is not a rect transform counts as
+/// an empty rectangle at its origin.
+/// </para>
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -17,13 +25,18 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Relayout(); } }
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(true); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(true); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(true); } }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set { _anchoredPosition = value; Relayout(false); }
+    }
 
     /// <summary>Size minus the anchors' stretch (equal to the size when the anchors meet).</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(true); } }
 
     public RectTransform? ParentRect => Parent as RectTransform;
 
@@ -45,7 +58,7 @@ public sealed class RectTransform : Transform
     public float Width => Size.X;
     public float Height => Size.Y;
 
-    /// <summary>Sets anchors, pivot, anchored position and size in one go.</summary>
+    /// <summary>Sets anchors (both to <paramref name="anchor"/>), pivot, anchored position and size in one go.</summary>
     public void Set(Vector2 anchor, Vector2 pivot, Vector2 anchoredPosition, Vector2 size)
     {
         _anchorMin = anchor;
@@ -53,7 +66,7 @@ public sealed class RectTransform : Transform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = size;
-        Relayout();
+        Relayout(true);
     }
 
     /// <summary>Stretches over the whole parent with the given insets.</summary>
@@ -64,7 +77,7 @@ public sealed class RectTransform : Transform
         _pivot = new Vector2(0.5f, 0.5f);
         _anchoredPosition = Vector2.Zero;
         _sizeDelta = new Vector2(-2 * inset, -2 * inset);
-        Relayout();
+        Relayout(true);
     }
 
     /// <summary>The rectangle in local units relative to the pivot: (x, y, width, height).</summary>
@@ -77,8 +90,52 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Recomputes the local position from the layout; also called when the parent's size changes.</summary>
-    internal void Relayout()
+    /// <summary>Centre of the rectangle in world units.</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            var r = LocalRect;
+            return TransformPoint(new Vector2(r.X + r.W * 0.5f, r.Y + r.H * 0.5f));
+        }
+    }
+
+    /// <summary>
+    /// The four corners in world units, in the order bottom-left, top-left, top-right, bottom-right
+    /// (of the unrotated rectangle). <paramref name="corners"/> must hold at least four entries.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector2> corners)
+    {
+        if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
+        var r = LocalRect;
+        var m = LocalToWorld;
+        corners[0] = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        corners[1] = Vector2.Transform(new Vector2(r.X, r.Y + r.H), m);
+        corners[2] = Vector2.Transform(new Vector2(r.X + r.W, r.Y + r.H), m);
+        corners[3] = Vector2.Transform(new Vector2(r.X + r.W, r.Y), m);
+    }
+
+    public Vector2[] GetWorldCorners()
+    {
+        var c = new Vector2[4];
+        GetWorldCorners(c);
+        return c;
+    }
+
+    /// <summary>
+    /// Whether the world point lies inside the rectangle (edges included). A rectangle collapsed by a
+    /// zero scale contains nothing.
+    /// </summary>
+    public bool ContainsWorldPoint(Vector2 world)
+    {
+        if (!Matrix3x2.Invert(LocalToWorld, out var inv)) return false;
+        var p = Vector2.Transform(world, inv);
+        var r = LocalRect;
+        return p.X >= r.X && p.X <= r.X + r.W && p.Y >= r.Y && p.Y <= r.Y + r.H;
+    }
+
+    /// <summary>Recomputes the local position from the layout; children follow when our rectangle may have changed.</summary>
+    internal void Relayout(bool children)
     {
         var parent = ParentRect;
         Vector2 pos;
@@ -90,24 +147,24 @@ public sealed class RectTransform : Transform
         {
             var ps = parent.Size;
             var pr = parent.LocalRect;
-            // The anchor reference point inside the parent's rectangle, blended by our pivot when stretched.
             var refX = pr.X + ps.X * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X);
             var refY = pr.Y + ps.Y * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y);
             pos = new Vector2(refX, refY) + _anchoredPosition;
         }
-        var z = LocalPosition.Z;
-        LocalPositionRaw(new Vector3(pos, z));
+        var cur = LocalPosition;
+        if (cur.X != pos.X || cur.Y != pos.Y) LocalPositionRaw(new Vector3(pos, cur.Z));
+        if (!children) return;
         for (var i = 0; i < ChildCount; i++)
-            if (GetChild(i) is RectTransform rt) rt.Relayout();
+            if (GetChild(i) is RectTransform rt) rt.Relayout(true);
     }
 
-    internal override void OnParentSet() => Relayout();
+    internal override void OnParentSet() => Relayout(true);
 
     protected override void ApplyLocalPosition(Vector3 value)
     {
         var cur = LocalPosition;
         _anchoredPosition += new Vector2(value.X - cur.X, value.Y - cur.Y);
         LocalPositionRaw(new Vector3(cur.X, cur.Y, value.Z));
-        Relayout();
+        Relayout(false);
     }
 }

@@ -1,0 +1,203 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace FruitChorus.Platform;
+
+/// <summary>
+/// The engine's JSON mapper for plain records. Only public instance fields take part, matched by exact,
+/// case-sensitive name; members the type lacks are ignored; fields the JSON lacks keep what the
+/// constructor set. Scalars (string, bool, int, long, float, double, enums as numbers), lists and arrays
+/// of them or of records, and nested records are supported; maps are never written. Output is compact
+/// with members in field declaration order. Malformed input throws <see cref="FormatException"/>.
+/// </summary>
+public static class JsonMapper
+{
+    private const int MaxDepth = 64;
+
+    // Quotes as \" and text as it is: the output is stored, never embedded in a web page.
+    private static readonly JavaScriptEncoder Readable = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
+
+    public static T FromJson<T>(string json) where T : new()
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = MaxDepth });
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException("Text is not valid JSON: " + e.Message, e);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"JSON must be an object at the top level, found {Describe(doc.RootElement.ValueKind)}.");
+            object target = new T();
+            Fill(target, doc.RootElement, 0);
+            return (T)target;
+        }
+    }
+
+    public static string ToJson(object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (!JsonFieldCache.IsRecord(obj.GetType()))
+            throw new ArgumentException($"Only records are written as JSON, not {obj.GetType().Name}.", nameof(obj));
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, Encoder = Readable }))
+        {
+            WriteRecord(writer, obj, 0);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    // ---- reading ----
+
+    private static void Fill(object target, JsonElement obj, int depth)
+    {
+        if (depth > MaxDepth) throw new FormatException("JSON nests too deeply.");
+        foreach (var field in JsonFieldCache.For(target.GetType()))
+        {
+            if (!obj.TryGetProperty(field.Name, out var value)) continue;
+            field.SetValue(target, ReadValue(field.FieldType, value, field.Name, depth));
+        }
+        (target as IJsonSerializationCallbacks)?.OnAfterDeserialize();
+    }
+
+    private static object? ReadValue(Type type, JsonElement value, string member, int depth)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType) throw Mismatch(member, type, value);
+            return null;
+        }
+        if (type == typeof(string))
+            return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Mismatch(member, type, value);
+        if (type == typeof(bool))
+            return value.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw Mismatch(member, type, value),
+            };
+        if (type == typeof(int) || type.IsEnum)
+        {
+            var n = ReadInteger(value, member, type, int.MinValue, int.MaxValue);
+            return type.IsEnum ? Enum.ToObject(type, (int)n) : (int)n;
+        }
+        if (type == typeof(long)) return ReadInteger(value, member, type, long.MinValue, long.MaxValue);
+        if (type == typeof(float)) return (float)ReadReal(value, member, type, isSingle: true);
+        if (type == typeof(double)) return ReadReal(value, member, type, isSingle: false);
+
+        if (JsonFieldCache.ListElementType(type) is { } element)
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw Mismatch(member, type, value);
+            var items = new List<object?>(value.GetArrayLength());
+            foreach (var item in value.EnumerateArray()) items.Add(ReadValue(element, item, member, depth + 1));
+            if (type.IsArray)
+            {
+                var array = Array.CreateInstance(element, items.Count);
+                for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
+                return array;
+            }
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in items) list.Add(item);
+            return list;
+        }
+
+        if (value.ValueKind != JsonValueKind.Object) throw Mismatch(member, type, value);
+        var record = Activator.CreateInstance(type)!;
+        Fill(record, value, depth + 1);
+        return record;
+    }
+
+    private static long ReadInteger(JsonElement value, string member, Type type, long min, long max)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw Mismatch(member, type, value);
+        if (value.TryGetInt64(out var n) && n >= min && n <= max) return n;
+        // "3.0" and "3e2" are whole numbers too.
+        if (value.TryGetDouble(out var d) && Math.Floor(d) == d && d >= min && d <= max) return (long)d;
+        throw new FormatException($"Member \"{member}\": {value.GetRawText()} is not a whole number in range.");
+    }
+
+    private static double ReadReal(JsonElement value, string member, Type type, bool isSingle)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+        {
+            if (isSingle && float.TryParse(value.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f))
+                return f;
+            return value.GetDouble();
+        }
+        // Non-finite values are written as these names, since JSON numbers cannot hold them.
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            switch (value.GetString())
+            {
+                case "NaN": return double.NaN;
+                case "Infinity": return double.PositiveInfinity;
+                case "-Infinity": return double.NegativeInfinity;
+            }
+        }
+        throw Mismatch(member, type, value);
+    }
+
+    private static FormatException Mismatch(string member, Type type, JsonElement value) =>
+        new($"Member \"{member}\": expected {type.Name}, found {Describe(value.ValueKind)}.");
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    // ---- writing ----
+
+    private static void WriteRecord(Utf8JsonWriter writer, object record, int depth)
+    {
+        if (depth > MaxDepth) throw new InvalidOperationException("Record nests too deeply (a cycle?).");
+        (record as IJsonSerializationCallbacks)?.OnBeforeSerialize();
+        writer.WriteStartObject();
+        foreach (var field in JsonFieldCache.For(record.GetType()))
+        {
+            writer.WritePropertyName(field.Name);
+            WriteValue(writer, field.GetValue(record), depth);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value, int depth)
+    {
+        switch (value)
+        {
+            case null: writer.WriteNullValue(); return;
+            case string s: writer.WriteStringValue(s); return;
+            case bool b: writer.WriteBooleanValue(b); return;
+            case int i: writer.WriteNumberValue(i); return;
+            case long l: writer.WriteNumberValue(l); return;
+            case float f when float.IsFinite(f): writer.WriteNumberValue(f); return;
+            case double d when double.IsFinite(d): writer.WriteNumberValue(d); return;
+            case float f: writer.WriteStringValue(NonFiniteName(f)); return;
+            case double d: writer.WriteStringValue(NonFiniteName(d)); return;
+            case Enum e: writer.WriteNumberValue(Convert.ToInt32(e, CultureInfo.InvariantCulture)); return;
+            case IList list:
+                writer.WriteStartArray();
+                foreach (var item in list) WriteValue(writer, item, depth + 1);
+                writer.WriteEndArray();
+                return;
+            default: WriteRecord(writer, value, depth + 1); return;
+        }
+    }
+
+    private static string NonFiniteName(double d) =>
+        double.IsNaN(d) ? "NaN" : d > 0 ? "Infinity" : "-Infinity";
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace FruitChorus.Platform;
+
+/// <summary>
+/// Swings a value around its start: <c>vibrato</c> oscillations over the play, the amplitude falling
+/// linearly to 0, ending exactly on the start. Elasticity scales the swings to the far side: 1 swings
+/// both ways, 0 only out and back (never past the start the other way).
+/// </summary>
+internal sealed class PunchTween : Tween
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly Vector3 _punch;
+    private readonly float _vibrato;
+    private readonly float _elasticity;
+    private Vector3 _start;
+
+    public PunchTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
+        int vibrato, float elasticity)
+        : base(runner, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _punch = punch;
+        _vibrato = Math.Max(vibrato, 0);
+        _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    }
+
+    private protected override void OnFirstStart() => _start = _getter();
+
+    private protected override void Evaluate(int loop, float eased)
+    {
+        var p = Math.Clamp(eased, 0f, 1f);
+        if (p >= 1f) { _setter(_start); return; }
+        var wave = MathF.Sin(2f * MathF.PI * _vibrato * p);
+        if (wave < 0f) wave *= _elasticity;
+        _setter(_start + _punch * ((1f - p) * wave));
+    }
+}

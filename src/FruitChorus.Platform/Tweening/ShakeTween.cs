@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace FruitChorus.Platform;
+
+/// <summary>
+/// Shakes x and y around the start: <c>vibrato</c> random offsets per second of play, each up to
+/// <c>strength</c> away, each pointing roughly opposite the last (off by up to <c>randomness</c>
+/// degrees), shrinking to nothing when fading out, and back on the start at the end. The offsets come
+/// from the scene's one random generator when the shake starts, so seeded runs repeat.
+/// </summary>
+internal sealed class ShakeTween : Tween
+{
+    private readonly Func<Vector3> _getter;
+    private readonly Action<Vector3> _setter;
+    private readonly float _strength;
+    private readonly float _randomness;
+    private readonly bool _snapping;
+    private readonly bool _fadeOut;
+    private readonly Vector2[] _points;
+    private Vector3 _start;
+
+    public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
+        int vibrato, float randomness, bool snapping, bool fadeOut)
+        : base(runner, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _strength = strength;
+        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _snapping = snapping;
+        _fadeOut = fadeOut;
+        // Vibrations are a rate: a longer shake (the whole tree's 4 s) keeps the same feel as a short one.
+        _points = new Vector2[Math.Max((int)MathF.Round(vibrato * duration), 1)];
+    }
+
+    private protected override void OnFirstStart()
+    {
+        _start = _getter();
+        var rng = runner.Scene.EffectRandom;
+        var n = _points.Length;
+        var angle = rng.Range(0f, 360f);
+        for (var i = 0; i < n; i++)
+        {
+            if (i > 0) angle += 180f + rng.Range(-_randomness, _randomness);
+            var size = _fadeOut ? _strength * (n - i) / n : _strength;
+            var rad = angle * MathF.PI / 180f;
+            _points[i] = new Vector2(MathF.Cos(rad), MathF.Sin(rad)) * size;
+        }
+    }
+
+    private protected override void Evaluate(int loop, float eased)
+    {
+        var p = Math.Clamp(eased, 0f, 1f);
+        var n = _points.Length;
+        // Segments: start → point 0 → … → point n−1 → start.
+        var s = p * (n + 1);
+        var i = (int)s;
+        Vector2 offset;
+        if (i >= n + 1) offset = Vector2.Zero;
+        else
+        {
+            var a = i == 0 ? Vector2.Zero : _points[i - 1];
+            var b = i >= n ? Vector2.Zero : _points[i];
+            offset = Vector2.Lerp(a, b, s - i);
+        }
+        var v = new Vector3(_start.X + offset.X, _start.Y + offset.Y, _start.Z);
+        if (_snapping && p < 1f) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), v.Z);
+        _setter(p >= 1f ? _start : v);
+    }
+}

@@ -1,0 +1,33 @@
+namespace FruitChorus.Platform;
+
+/// <summary>A tween of one value read and written through a getter and a setter.</summary>
+internal abstract class ValueTween<T> : Tween where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    protected T start;
+    protected T end;
+
+    protected ValueTween(TweenRunner runner, Func<T> getter, Action<T> setter, T endValue, float duration)
+        : base(runner, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        end = endValue;
+    }
+
+    private protected override void OnFirstStart() => start = _getter();
+
+    private protected override void Evaluate(int loop, float eased)
+    {
+        // Incremental plays continue past the end: play k runs from k·(end − start) on.
+        var k = loopType == LoopType.Incremental ? loop : 0;
+        var t = k + eased;
+        // The end itself, not a lerp that lands a rounding error short of it.
+        _setter(t == 1f ? end : Lerp(start, end, t));
+    }
+
+    protected void Set(T value) => _setter(value);
+
+    protected abstract T Lerp(T a, T b, float t);
+}

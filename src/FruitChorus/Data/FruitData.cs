@@ -1,0 +1,10 @@
+namespace FruitChorus;
+
+/// <summary>One ordinary fruit of the fruit table. Larger rarity is rarer; every table record has 1 or more.</summary>
+[Serializable]
+public class FruitData
+{
+    public int id;
+    public int point;
+    public int rarity;
+}

@@ -1,0 +1,77 @@
+namespace FruitChorus.Tests.Data;
+
+/// <summary>
+/// Expected ciphertexts were made with the openssl command line on the zero-padded UTF-8 text:
+/// openssl enc -aes-128-cbc -nopad -K 66adcb993f295b1d5c55bea71ecd2411 -iv 4dfe46849da42e9f6c0f0e3161cedb34
+/// </summary>
+public class CryptTests
+{
+    internal const string Text40 = """{"keys":["a"],"values":["0123456789ab"]}""";
+    internal const string Cipher40 = "ml4AS//J7jK/Vk0iEINmjEQOsHoQGhO3+g8n3ag3bZsSCK62TGoVKkMnDKgVJ9TI";
+    internal const string Text48 = """{"keys":["player1"],"values":["0123456789abcd"]}""";
+    internal const string Cipher48 = "K30s+/HMo4ihlpRKYqpXdW+cAO9SmEDZCcbVEOzPYmaCkEWuGEUL+28xpGRhmsgz";
+
+    // Same text under key 000102...0f and IV f0e0d0...00.
+    internal const string AltKey = "AAECAwQFBgcICQoLDA0ODw==";
+    internal const string AltIV = "8ODQwLCgkIBwYFBAMCAQAA==";
+    internal const string Cipher48Alt = "yficVHwtEpW73t63eXfXak2vcohyQz++Fqx7DbjHKCWJkAuY1Wnzcx9wk0tVe/ZW";
+
+    [Theory]
+    [InlineData(Text40, Cipher40, 48)]
+    [InlineData(Text48, Cipher48, 48)]
+    public void Matches_openssl_in_both_directions(string text, string cipher, int cipherBytes)
+    {
+        Assert.Equal(cipher, Crypt.Encrypt(text));
+        Assert.Equal(cipherBytes, Convert.FromBase64String(cipher).Length);
+        Assert.Equal(text, Crypt.Decrypt(cipher));
+        Assert.Equal(text, Crypt.Decrypt(cipher + "\n"));
+    }
+
+    [Fact]
+    public void Key_and_IV_come_from_settings()
+    {
+        var key = CryptKey.FromSettings(new TestSettings((CryptKey.KeySettingName, AltKey), (CryptKey.IVSettingName, AltIV)));
+        Assert.False(key.KeyIsDefault);
+        Assert.False(key.IVIsDefault);
+        Assert.Equal(Cipher48Alt, Crypt.Encrypt(Text48, key));
+        Assert.Equal(Text48, Crypt.Decrypt(Cipher48Alt, key));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not base64!")]
+    [InlineData("AAECAwQFBgcICQoLDA0O")]          // 15 bytes
+    [InlineData("AAECAwQFBgcICQoLDA0ODxA=")]      // 17 bytes
+    [InlineData("AAECAwQFBgcICQoLDA0ODwABAgMEBQYHCAkKCwwNDg8=")] // 32 bytes
+    public void An_unusable_setting_falls_back_to_the_reference_value(string? value)
+    {
+        var key = CryptKey.FromSettings(new TestSettings((CryptKey.KeySettingName, value), (CryptKey.IVSettingName, value)));
+        Assert.True(key.KeyIsDefault);
+        Assert.True(key.IVIsDefault);
+        Assert.Equal(Cipher48, Crypt.Encrypt(Text48, key));
+    }
+
+    [Fact]
+    public void Key_material_never_shows_in_text()
+    {
+        var key = CryptKey.FromSettings(null);
+        Assert.DoesNotContain("Zq3L", key.ToString());
+        Assert.DoesNotContain(AltKey, CryptKey.FromSettings(new TestSettings((CryptKey.KeySettingName, AltKey))).ToString());
+    }
+
+    [Theory]
+    [InlineData("!!!!")]                 // not Base64
+    [InlineData("AAECAwQFBgcICQoLDA0O")] // 15 bytes: not whole blocks
+    public void Broken_ciphertext_throws(string text)
+    {
+        Assert.ThrowsAny<Exception>(() => Crypt.Decrypt(text));
+    }
+
+    [Fact]
+    public void Non_ascii_text_round_trips()
+    {
+        const string text = "果物 🍎 <br> fruits";
+        Assert.Equal(text, Crypt.Decrypt(Crypt.Encrypt(text)));
+    }
+}
