@@ -18,9 +18,19 @@ foreach (string key in SoundBank.EffectKeys.Concat(SoundBank.MusicKeys))
     WavWriter.Write(path, samples, SoundBank.SampleRate);
     float peak = samples.Max(Math.Abs);
     double rms = Math.Sqrt(samples.Average(x => (double)x * x));
-    Console.WriteLine($"{key,-12} {samples.Length / (double)SoundBank.SampleRate,6:F2} s  peak {peak:F3}  rms {rms:F3}  {watch.Elapsed.TotalMilliseconds,7:F1} ms");
+    int edge = SoundBank.SampleRate / 500;
+    float startStep = MaxStep(samples.AsSpan(0, edge)), endStep = MaxStep(samples.AsSpan(samples.Length - edge));
+    Console.WriteLine($"{key,-12} {samples.Length / (double)SoundBank.SampleRate,6:F2} s  peak {peak:F3}  rms {rms:F3}  " +
+        $"edge steps {startStep:F3}/{endStep:F3}  {watch.Elapsed.TotalMilliseconds,7:F1} ms");
 }
 return 0;
+
+static float MaxStep(ReadOnlySpan<float> x)
+{
+    float m = 0;
+    for (int i = 1; i < x.Length; i++) m = Math.Max(m, Math.Abs(x[i] - x[i - 1]));
+    return m;
+}
 
 internal static class WavWriter
 {

@@ -9,7 +9,7 @@ internal static class AnimalClips
         var buf = Clip.New(0.38);
         Squeak(Clip.From(buf, 0.0), 0.13, 2300, 3600, 1.0f);
         Squeak(Clip.From(buf, 0.18), 0.15, 2500, 4000, 0.9f);
-        return Dynamics.FinishEffect(buf, 0.003, 0.02);
+        return Dynamics.FinishEffect(buf, 0.004, 0.02);
     }
 
     private static void Squeak(Span<float> dest, double length, double lowHz, double highHz, float amp)
@@ -93,7 +93,7 @@ internal static class AnimalClips
             double f = 4200 + 500 * Math.Sin(2 * Math.PI * 28 * t) - 1200 * t;
             trill[i] += 0.6f * Envelope.Bump(t, 0.03, 0.22) * osc.Sine(f);
         }
-        return Dynamics.FinishEffect(buf, 0.003, 0.02);
+        return Dynamics.FinishEffect(buf, 0.004, 0.02);
     }
 
     private static void Chirp(Span<float> dest, double length, double lowHz, double highHz, float amp)
@@ -149,7 +149,7 @@ internal static class AnimalClips
             float impact = thud.Process(noise.White()) * 0.6f * Envelope.AttackExp(t, 0.001, 0.012);
             buf[i] += rumble + impact;
         }
-        return Dynamics.FinishEffect(buf, 0.002, 0.08);
+        return Dynamics.FinishEffect(buf, 0.004, 0.08);
     }
 
     private static void ShapeAmplitude(float[] buf, double rise, double length)

@@ -66,11 +66,18 @@ public static class Dynamics
     }
 
     /// <summary>The standard finish for a one-shot effect.</summary>
-    public static float[] FinishEffect(float[] samples, double fadeIn = 0.003, double fadeOut = 0.01)
+    /// <param name="drive">Above 1, pushes the clip into the soft limiter first so a spiky attack
+    /// does not leave the body of the sound quiet.</param>
+    public static float[] FinishEffect(float[] samples, double fadeIn = 0.004, double fadeOut = 0.01, float drive = 1f)
     {
+        if (drive > 1f)
+        {
+            Normalize(samples, drive);
+            SoftLimit(samples, 0.6f);
+        }
         SoftLimit(samples);
-        Normalize(samples, EffectPeak);
         Fade(samples, fadeIn, fadeOut);
+        Normalize(samples, EffectPeak);
         return samples;
     }
 }

@@ -8,7 +8,7 @@ public static class FmVoice
     /// <param name="ratio">Modulator/carrier frequency ratio (non-integer = bell-like).</param>
     /// <param name="index">Peak modulation index in radians.</param>
     /// <param name="tau">Amplitude decay time constant in seconds.</param>
-    public static void AddBell(Span<float> dest, double frequency, float amplitude, double ratio, double index, double tau, double attack = 0.002)
+    public static void AddBell(Span<float> dest, double frequency, float amplitude, double ratio, double index, double tau, double attack = 0.003)
     {
         var carrier = new Oscillator();
         var mod = new Oscillator();

@@ -31,8 +31,8 @@ internal static class GameOverJingle
         Percussion.Kick(Clip.From(buf, 4.5 * Beat), 0.4f);
         CatchClips.AddGlitter(buf, 4.5 * Beat, 1.6, 0.08f, 9200);
         Dynamics.SoftLimit(buf, 0.85f);
-        Dynamics.Normalize(buf, Dynamics.MusicPeak);
         Dynamics.Fade(buf, 0.003, 0.5);
+        Dynamics.Normalize(buf, Dynamics.MusicPeak);
         return buf;
     }
 }

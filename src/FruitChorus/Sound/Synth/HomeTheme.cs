@@ -65,8 +65,8 @@ internal static class HomeTheme
         }
         var looped = Loop.Wrap(buf, loop);
         Dynamics.SoftLimit(looped, 0.85f);
-        Dynamics.Normalize(looped, Dynamics.MusicPeak);
         Loop.SoftenSeam(looped);
+        Dynamics.Normalize(looped, Dynamics.MusicPeak);
         return looped;
     }
 

@@ -13,7 +13,7 @@ internal static class JingleClips
         foreach (int note in new[] { 88, 91, 96, 100 })
             FmVoice.AddBell(Clip.From(buf, 0.38), Glide.Midi(note), 0.3f, 3.5, 0.9, 0.35);
         CatchClips.AddGlitter(buf, 0.38, 0.75, 0.12f, 701);
-        return Dynamics.FinishEffect(buf, 0.002, 0.12);
+        return Dynamics.FinishEffect(buf, 0.004, 0.12);
     }
 
     /// <summary>A harp glissando up an F pentatonic scale that blooms on a low warm bell.</summary>
@@ -25,7 +25,7 @@ internal static class JingleClips
             Pluck.Add(Clip.From(buf, k * 0.055), Glide.Midi(run[k]), 0.5f, 0.7f, 0.996f, 710u + (uint)k);
         FmVoice.AddBell(Clip.From(buf, 0.5), Glide.Midi(65), 0.45f, 1.0, 1.5, 0.3, 0.01);
         FmVoice.AddBell(Clip.From(buf, 0.5), Glide.Midi(72), 0.3f, 2.0, 0.8, 0.3, 0.01);
-        return Dynamics.FinishEffect(buf, 0.002, 0.12);
+        return Dynamics.FinishEffect(buf, 0.004, 0.12);
     }
 
     /// <summary>A music box with tremolo: a dancing A major figure (down, then leaping up).</summary>
@@ -43,7 +43,7 @@ internal static class JingleClips
             if (i % 32 == 0) bp.SetBandPass(Glide.Exponential(2000, 9000, t, 0.9), 2.0);
             buf[i] += 0.15f * Envelope.Bump(t, 0.6, 1.0) * bp.Process(noise.White());
         }
-        return Dynamics.FinishEffect(buf, 0.002, 0.12);
+        return Dynamics.FinishEffect(buf, 0.004, 0.12);
     }
 
     private static void MusicBox(Span<float> dest, double hz, double tau, float amp)

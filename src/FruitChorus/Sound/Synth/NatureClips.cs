@@ -29,8 +29,8 @@ internal static class NatureClips
         }
         var looped = Loop.CrossfadeTail(buf, Clip.Samples(WateringLoopSeconds));
         Dynamics.SoftLimit(looped);
-        Dynamics.Normalize(looped, Dynamics.EffectPeak);
         Loop.SoftenSeam(looped);
+        Dynamics.Normalize(looped, Dynamics.EffectPeak);
         return looped;
     }
 

@@ -22,7 +22,7 @@ internal static class PercussionClips
             t += gap * rng.Range(0.93f, 1.07f);
             stroke++;
         }
-        return Dynamics.FinishEffect(buf, 0.002, 0.06);
+        return Dynamics.FinishEffect(buf, 0.004, 0.06);
     }
 
     /// <summary>A crash: bright noise burst with metallic partials and a long shimmering, darkening tail.</summary>
@@ -45,15 +45,15 @@ internal static class PercussionClips
             double t = Clip.Time(i);
             if (i % 64 == 0) air.SetLowPass(Glide.Exponential(16000, 6000, t, 2.5), 0.7);
             float w = noise.White();
-            float splash = body.Process(w) * 1.5f * Envelope.AttackExp(t, 0.001, 0.12);
+            float splash = body.Process(w) * 1.5f * Envelope.AttackExp(t, 0.004, 0.12);
             float wash = hiss.Process(w) * tail.Next();
             float metal = 0;
             for (int k = 0; k < osc.Length; k++) metal += osc[k].Square(partials[k] * 2.6);
             metal = metalHp.Process(metal * 0.18f) * metalTail.Next();
             float shimmer = 1f + 0.12f * (float)Math.Sin(2 * Math.PI * 5.5 * t);
-            buf[i] = air.Process((splash + wash + metal) * shimmer) * Envelope.Ramp(t, 0, 0.002);
+            buf[i] = air.Process((splash + wash + metal) * shimmer) * Envelope.Ramp(t, 0, 0.006);
         }
-        return Dynamics.FinishEffect(buf, 0.001, 0.3);
+        return Dynamics.FinishEffect(buf, 0.004, 0.3);
     }
 
     /// <summary>A small crowd clapping: many independent clappers with their own pace and tone.</summary>
@@ -88,7 +88,7 @@ internal static class PercussionClips
             float crowd = Envelope.Ramp(t, 0, 0.3) * (1f - Envelope.Ramp(t, 1.4, len));
             buf[i] += 0.12f * crowd * wash.Process(noise.White());
         }
-        return Dynamics.FinishEffect(buf, 0.003, 0.1);
+        return Dynamics.FinishEffect(buf, 0.004, 0.1);
     }
 
     /// <summary>A hollow wooden "tok": a few damped resonances of a small board.</summary>
@@ -107,6 +107,6 @@ internal static class PercussionClips
         int click = Clip.Samples(0.01);
         for (int i = 0; i < click; i++)
             buf[i] += 0.5f * Envelope.AttackExp(Clip.Time(i), 0.0005, 0.002) * bp.Process(noise.White());
-        return Dynamics.FinishEffect(buf, 0.001, 0.03);
+        return Dynamics.FinishEffect(buf, 0.0025, 0.03);
     }
 }

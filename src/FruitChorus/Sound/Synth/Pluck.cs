@@ -22,10 +22,13 @@ public static class Pluck
         float blend = 0.5f + 0.45f * brightness;
         int idx = 0;
         float prev = 0;
+        int attack = SoundBank.SampleRate * 3 / 1000;
         for (int n = 0; n < dest.Length; n++)
         {
             float cur = line[idx];
-            dest[n] += cur * amplitude;
+            // A softened pick: the first milliseconds ramp in so the burst never clicks.
+            float pick = n < attack ? (float)(0.5 - 0.5 * Math.Cos(Math.PI * n / attack)) : 1f;
+            dest[n] += cur * amplitude * pick;
             line[idx] = sustain * (blend * cur + (1 - blend) * prev);
             prev = cur;
             if (++idx == period) idx = 0;

@@ -14,10 +14,10 @@ internal static class UiClips
         {
             double t = Clip.Time(i);
             float tone = osc.Sine(1700) * Envelope.AttackExp(t, 0.0008, 0.01);
-            float tick = noise.White() * 0.5f * Envelope.AttackExp(t, 0.0005, 0.0025);
+            float tick = noise.White() * 0.3f * Envelope.AttackExp(t, 0.001, 0.0025);
             buf[i] = lp.Process(tone + tick);
         }
-        return Dynamics.FinishEffect(buf, 0.0008, 0.01);
+        return Dynamics.FinishEffect(buf, 0.0025, 0.01);
     }
 
     /// <summary>A happy confirm: two round blips, the second a fifth higher.</summary>
@@ -26,7 +26,7 @@ internal static class UiClips
         var buf = Clip.New(0.42);
         Blip(Clip.From(buf, 0.0), Glide.Midi(84), 0.09, 0.8f);
         Blip(Clip.From(buf, 0.1), Glide.Midi(91), 0.22, 1f);
-        return Dynamics.FinishEffect(buf, 0.002, 0.03);
+        return Dynamics.FinishEffect(buf, 0.004, 0.03);
     }
 
     private static void Blip(Span<float> dest, double hz, double hold, float amp)
@@ -56,6 +56,6 @@ internal static class UiClips
             float s = osc.Sine(f);
             buf[i] = Envelope.AttackExp(t, 0.004, 0.2) * (s + 0.25f * s * s * s);
         }
-        return Dynamics.FinishEffect(buf, 0.003, 0.04);
+        return Dynamics.FinishEffect(buf, 0.004, 0.04);
     }
 }
