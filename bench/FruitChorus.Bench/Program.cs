@@ -1,1 +1,6 @@
-public static class BenchMain { public static void Main(string[] args) { } }
+using BenchmarkDotNet.Running;
+
+public static class BenchMain
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+}

@@ -52,18 +52,26 @@ internal static class HomeTheme
     public static float[] Render()
     {
         int loop = Clip.Samples(LoopSeconds);
-        var buf = new float[loop + Clip.Samples(2.0)];
         var sections = new[] { 'A', 'A', 'B', 'A' };
-        for (int s = 0; s < sections.Length; s++)
+        double sectionSeconds = 32 * Beat;
+        int sectionSamples = Clip.Samples(sectionSeconds);
+        // Sections are independent, so they render side by side; summing in a fixed order keeps it deterministic.
+        var parts = new float[sections.Length][];
+        Parallel.For(0, sections.Length, s =>
         {
-            double start = s * 32 * Beat;
+            var part = new float[sectionSamples + Clip.Samples(2.0)];
             bool isB = sections[s] == 'B';
-            var chords = isB ? SectionB : SectionA;
-            AddMelody(buf, start, isB ? MelodyB : MelodyA, sparkle: s == 1 || s == 3);
-            AddAccompaniment(buf, start, chords, s);
-            AddDrums(buf, start, s);
+            AddMelody(part, 0, isB ? MelodyB : MelodyA, sparkle: s == 1 || s == 3);
+            AddAccompaniment(part, 0, isB ? SectionB : SectionA, s);
+            AddDrums(part, 0, s);
+            parts[s] = part;
+        });
+        var looped = new float[loop];
+        for (int s = 0; s < parts.Length; s++)
+        {
+            int offset = s * sectionSamples;
+            for (int i = 0; i < parts[s].Length; i++) looped[(offset + i) % loop] += parts[s][i];
         }
-        var looped = Loop.Wrap(buf, loop);
         Dynamics.SoftLimit(looped, 0.85f);
         Loop.SoftenSeam(looped);
         Dynamics.Normalize(looped, Dynamics.MusicPeak);

@@ -31,7 +31,7 @@ internal static class Instruments
     /// <summary>A soft harp pluck for the chord arpeggios.</summary>
     public static void Harp(Span<float> dest, int note, float amp, uint seed)
     {
-        int n = Math.Min(dest.Length, Clip.Samples(0.9));
+        int n = Math.Min(dest.Length, Clip.Samples(0.7));
         Pluck.Add(dest[..n], Glide.Midi(note), amp, 0.35f, 0.995f, seed);
     }
 }
