@@ -52,13 +52,17 @@ internal static class Percussion
         var low = Biquad.HighPass(900, 0.7);
         var head = new Oscillator();
         var head2 = new Oscillator();
-        int n = Math.Min(dest.Length, Clip.Samples(0.25));
+        var toneDecay = new ExpDecay(0.025);
+        var rattleDecay = new ExpDecay(0.05);
+        int attack = Clip.Samples(0.001);
+        int n = Math.Min(dest.Length, Clip.Samples(0.3));
         for (int i = 0; i < n; i++)
         {
-            double t = Clip.Time(i);
-            float tone = (head.Sine(190) * 0.6f + head2.Sine(330) * 0.3f) * Envelope.AttackExp(t, 0.001, 0.025);
-            float rattle = low.Process(wires.Process(noise.White())) * 1.6f * Envelope.AttackExp(t, 0.001, 0.05);
-            dest[i] += amp * (tone + rattle);
+            // Stepped decays: the roll has dozens of strokes, so this loop is the drum roll's whole cost.
+            float onset = i < attack ? (float)i / attack : 1f;
+            float tone = (head.Sine(190) * 0.6f + head2.Sine(330) * 0.3f) * toneDecay.Next();
+            float rattle = low.Process(wires.Process(noise.White())) * 1.6f * rattleDecay.Next();
+            dest[i] += amp * onset * (tone + rattle);
         }
     }
 
