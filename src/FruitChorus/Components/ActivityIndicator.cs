@@ -8,7 +8,7 @@ public sealed class ActivityIndicator : Component
     /// <summary>Android style: -1 DontShow, 0 Large, 1 InversedLarge, 2 Small, 3 InversedSmall.</summary>
     public int _androidStyle;
 
-    protected internal override void Start() => Scene.Services.BusyIndicator.Style = _androidStyle;
+    protected override void Start() => Scene.Services.BusyIndicator.Style = _androidStyle;
 
     public void Show()
     {

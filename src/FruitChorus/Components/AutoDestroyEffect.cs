@@ -7,9 +7,9 @@ public sealed class AutoDestroyEffect : Component
 {
     public ParticleSystem particle = null!;
 
-    protected internal override void Awake() => particle = SceneObject.GetComponent<ParticleSystem>()!;
+    protected override void Awake() => particle = SceneObject.GetComponent<ParticleSystem>()!;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (particle == null) return;
         if (Scene.Time.TimeScale < 0.01f)

@@ -8,7 +8,7 @@ public sealed class SortingLayerExposer : Component
     public string SortingLayerName = "Default";
     public int SortingOrder;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         SetSortingLayerName(SortingLayerName);
         SetSortingOrder(SortingOrder);

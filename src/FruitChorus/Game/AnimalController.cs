@@ -67,7 +67,7 @@ public sealed class AnimalController : Component
     /// <summary>Caught fruits sitting in the basket (its children that are fruits).</summary>
     public int FruitCount => basket.Transform.ChildCount;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gameController == null) return;
         if (SceneObject.ActiveInHierarchy && basketShutter != null)

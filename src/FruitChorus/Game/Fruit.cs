@@ -23,7 +23,7 @@ public sealed class Fruit : Component
     private RigidBody2D _body = null!;
     private CircleCollider2D _collider = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _sprite = SceneObject.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException("a fruit needs a sprite renderer");
         _body = SceneObject.GetComponent<RigidBody2D>() ?? throw new InvalidOperationException("a fruit needs a rigid body");
@@ -84,7 +84,7 @@ public sealed class Fruit : Component
     public bool IsBonus() => isBonus;
     public FruitData GetData() => fruitData;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (twinkle && Scene.Time.FrameCount % 5 == 0 && starEffect != null)
         {
@@ -95,7 +95,7 @@ public sealed class Fruit : Component
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
         var otherObject = other.SceneObject;
         if (otherObject.Tag == "Basket" && catchable && !shutout)
@@ -125,7 +125,7 @@ public sealed class Fruit : Component
         }
     }
 
-    protected internal override void OnCollisionEnter(Collision2D coll)
+    protected override void OnCollisionEnter(Collision2D coll)
     {
         if (!catchable) return;
         var other = coll.SceneObject;

@@ -78,7 +78,7 @@ public sealed partial class GameController : Component
     /// <summary>Raised once start-up has finished (tests and hosts wait for it).</summary>
     public bool IsStarted { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartUp();
     }
@@ -133,7 +133,7 @@ public sealed partial class GameController : Component
         else GoToHome();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsStarted) return;
         // 1

@@ -62,17 +62,17 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         });
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_audio == null && gameController != null) RequestMicrophoneAccess();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_audio != null) _audio.Pause();
     }
 
-    protected internal override void OnApplicationPause(bool paused)
+    protected override void OnApplicationPause(bool paused)
     {
         if (!paused && SceneObject.ActiveInHierarchy && _audio == null && gameController != null) RequestMicrophoneAccess();
     }
@@ -127,7 +127,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         return sum / _dBQueue.Count;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (gameController == null) return;
         if (_waitingForSamples && _capture != null && _audio != null && _capture.GetPosition() > 0)
