@@ -86,8 +86,8 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
             _audio.UnPause();
             return;
         }
-        var capture = MicrophoneCapture.Start(Scene, 1, true);
-        if (capture == null) return;
+        if (!Scene.Audio.StartMicrophone(1, true)) return;
+        var capture = Scene.Audio.Capture!;
         var src = SceneObject.AddComponent<AudioSource>();
         src.Clip = capture.Clip;
         src.Loop = true;
@@ -103,7 +103,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
     public float GetMaxVolume()
     {
         if (_audio == null || _capture == null) return 0;
-        var rate = _capture.SampleRate;
+        var rate = Scene.Audio.OutputSampleRate;
         _audio.Time = _capture.GetPosition() / (float)rate;
         if (_spectrum.Length != SamplingSpectrum) _spectrum = new float[SamplingSpectrum];
         _audio.GetSpectrumData(_spectrum, 0, FFTWindow.BlackmanHarris);

@@ -1,0 +1,6 @@
+namespace FruitChorus;
+
+public sealed partial class GameSceneBuilder
+{
+    private void BuildWorld() => throw new NotImplementedException("world not built yet");
+}
