@@ -48,7 +48,6 @@ public sealed partial class GameSceneBuilder
         AddImage(cross, "UI/Icons/ButtonPink");
         UiImage("HighScoreCloseIcon", cross.Transform, "UI/Icons/Cross", Middle, Vector2.Zero, new Vector2(34, 34));
         hp.closeButton = close;
-        hp.Init(_gc);
         _gc.highScorePanel = hp;
     }
 }

@@ -31,13 +31,12 @@ public sealed partial class GameSceneBuilder
         slider.OnValueChanged += oc.ChangeSensitivity;
         oc.sensitivitySlider = slider;
 
-        var rate = RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
+        RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
         oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 26, TextAlign.Left);
         var bearPlace = UiNode("BearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
         var bear = UiNode("Bear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
         AddImage(bear, "Characters/Bear");
         oc.bear = bear.RectTransform!;
-        _ = rate;
 
         oc.policyText = TextButton("PolicyButton", t, Top, new Vector2(-205, -330), new Vector2(190, 54), "", oc.Policy).Label;
         oc.creditsText = TextButton("CreditsButton", t, Top, new Vector2(0, -330), new Vector2(190, 54), "", _gc.CreditsGameStart).Label;
