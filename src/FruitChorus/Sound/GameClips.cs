@@ -12,13 +12,14 @@ namespace FruitChorus;
 /// </summary>
 public static class GameClips
 {
-    private static readonly ConcurrentDictionary<string, Lazy<float[]>> s_rendered = new();
+    // All effects at once, spread over the cores (a fraction of the time one by one would take).
+    private static readonly Lazy<IReadOnlyDictionary<string, float[]>> s_effects = new(SoundBank.RenderEffects);
     private static readonly ConcurrentDictionary<string, Task<float[]>> s_music = new();
 
     public static AudioClip Effect(IResourceProvider resources, string key)
     {
         if (TryFile(resources, key, out var clip)) return clip;
-        var samples = s_rendered.GetOrAdd(key, k => new Lazy<float[]>(() => SoundBank.Render(k))).Value;
+        if (!s_effects.Value.TryGetValue(key, out var samples)) samples = SoundBank.Render(key);
         return AudioClip.Create(key, samples, SoundBank.SampleRate);
     }
 

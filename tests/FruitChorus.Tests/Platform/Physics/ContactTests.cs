@@ -306,4 +306,30 @@ public class ContactTests
         Assert.Equal(colliders + 1, scene.Physics.ColliderCount);
         Assert.Equal(bodies + 1, scene.Physics.BodyCount);
     }
+
+    [Fact]
+    public void Fruits_pile_inside_a_solid_U_basket_and_a_late_body_takes_over_its_collider()
+    {
+        var scene = new Scene();
+        var basket = scene.CreateObject("BigBasket").At(0f, -3f);
+        basket.AddComponent<PolygonCollider2D>().SetPaths(
+            new[] { new Vector2(-2f, 0f), new Vector2(-1.8f, 0f), new Vector2(-1.8f, 3f), new Vector2(-2f, 3f) },
+            new[] { new Vector2(1.8f, 0f), new Vector2(2f, 0f), new Vector2(2f, 3f), new Vector2(1.8f, 3f) },
+            new[] { new Vector2(-2f, -0.2f), new Vector2(2f, -0.2f), new Vector2(2f, 0f), new Vector2(-2f, 0f) });
+        var fruits = new List<SceneObject>();
+        for (var i = 0; i < 12; i++) fruits.Add(scene.Ball($"F{i}", -1.2f + (i % 4) * 0.8f, 1f + i / 4 * 0.8f, 0.3f, basket.Transform).obj);
+        var loose = scene.CreateObject("Loose").At(0f, 3f);
+        loose.AddComponent<CircleCollider2D>().Radius = 0.3f;
+
+        scene.Run(60);
+        Assert.Equal(new Vector2(0f, 3f), loose.Pos());
+        loose.AddComponent<RigidBody2D>();
+        scene.Run(180);
+
+        foreach (var f in fruits.Append(loose))
+        {
+            Assert.InRange(f.Pos().X, -1.8f, 1.8f);
+            Assert.InRange(f.Pos().Y, -3f, 0.5f);
+        }
+    }
 }

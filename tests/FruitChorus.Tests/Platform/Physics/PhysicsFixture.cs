@@ -3,13 +3,12 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Physics;
 
-/// <summary>Records every contact its object is told about, and can run a handler on each.</summary>
+/// <summary>Records every contact its object is told about, and can run a handler on each trigger contact.</summary>
 internal sealed class ContactLog : Component
 {
     public readonly List<Collider2D> Triggers = new();
     public readonly List<Collision2D> Collisions = new();
     public Action<ContactLog, Collider2D>? OnTrigger;
-    public Action<ContactLog, Collision2D>? OnCollision;
 
     protected internal override void OnTriggerEnter(Collider2D other)
     {
@@ -20,7 +19,6 @@ internal sealed class ContactLog : Component
     protected internal override void OnCollisionEnter(Collision2D collision)
     {
         Collisions.Add(collision);
-        OnCollision?.Invoke(this, collision);
     }
 }
 
