@@ -29,7 +29,7 @@ public sealed partial class GameSceneBuilder
         var content = UiNode("CollectionContent", panel.Transform, Middle, new Vector2(0, 2), new Vector2(gridWidth, gridHeight));
         cc.content = content;
 
-        var completed = UiNode("CollectionCompleted", panel.Transform, TopRight, new Vector2(-80, -70), new Vector2(130, 130));
+        var completed = UiNode("CollectionCompleted", panel.Transform, TopRight, new Vector2(-62, -60), new Vector2(112, 112));
         AddImage(completed, "Panels/Completed");
         completed.Transform.LocalRotation = -12;
         completed.SetActive(false);

@@ -49,7 +49,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>The hint "make a sound": a hand at the mouth with blinking sound waves, in the middle of the field.</summary>
     private void BuildNavi(Transform root)
     {
-        var navi = UiNode("Navi", root, Middle, new Vector2(0, -60), new Vector2(200, 140));
+        var navi = UiNode("Navi", root, Middle, new Vector2(0, -90), new Vector2(200, 140));
         var group = navi.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0;
