@@ -21,7 +21,8 @@ public sealed partial class GameSceneBuilder
         meter.FillMethod = FillMethod.Radial360;
         meter.FillAmount = 0;
         UiImage("ChildLockIcon", lockObject.Transform, "UI/Icons/Lock", Middle, Vector2.Zero, new Vector2(44, 44)).Color = PictogramOnCard;
-        var hint = UiNode("ChildLockHint", lockObject.Transform, Right, new Vector2(10, 0), new Vector2(420, 40), new Vector2(0, 0.5f));
+        // Under the ring, clear of the board at the top centre.
+        var hint = UiNode("ChildLockHint", lockObject.Transform, BottomLeft, new Vector2(-54, -4), new Vector2(420, 36), new Vector2(0, 1));
         AddSkyLabel(hint, Text("parentsOnly"), 20, TextAlign.Left);
         var cl = lockObject.AddComponent<ChildLockController>();
         cl.meter = meter;
