@@ -67,6 +67,17 @@ public class GameClipsTests
     }
 
     [Fact]
+    public void Prewarmed_clips_are_the_ones_the_scene_gets()
+    {
+        GameClips.Prewarm();
+        var effect = GameClips.Effect(new GameResources(), "Tree");
+        Assert.Equal(SoundBank.Render("Tree"), effect.Samples);
+        var music = GameClips.Music(new GameResources(), "bgmHome");
+        Assert.True(SpinWait.SpinUntil(() => music.IsReady, TimeSpan.FromMinutes(1)));
+        Assert.Equal(SoundBank.Render("bgmHome").Length, music.SampleCount);
+    }
+
+    [Fact]
     public void Music_still_being_rendered_counts_as_playing_and_sounds_once_it_is_ready()
     {
         var scene = new Scene(new PlatformServices { AudioBackend = new RecordingAudioBackend() });
