@@ -9,10 +9,10 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector3 BigBasketPosition = new(0, -5.4f, 0);
     /// <summary>
     /// The basket's resting scale. Result fruits keep scale 1 inside it and are dropped from local y
-    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.3 a run's 30 fruits pile up well
-    /// below that.
+    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.4 a run's 30 fruits heap up just
+    /// above the rim, well below that.
     /// </summary>
-    public const float BigBasketScale = 0.3f;
+    public const float BigBasketScale = 0.4f;
     /// <summary>The basket picture in basket units: 16 wide, its bottom at y 0.</summary>
     public const float BigBasketArtWidth = 16f;
     /// <summary>How high the invisible walls above the rim reach (basket units).</summary>

@@ -26,6 +26,7 @@ public sealed partial class GameSceneBuilder
         // Arrow parts in arrow-local units (the whole arrow is drawn ArrowScale times larger).
         var arrow = UiNode("Arrow", panel.Transform, Middle, new Vector2(0, 140), new Vector2(10, 10));
         arrow.Transform.LocalScale = new Vector3(ArrowScale, ArrowScale, 1);
+        tc.arrow = arrow;
         var arrowGroup = arrow.AddComponent<CanvasGroup>();
         arrowGroup.Alpha = 0;
         arrowGroup.BlocksRaycasts = false;
