@@ -1,29 +1,192 @@
+using System.Numerics;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+
 namespace FruitChorus.Platform;
 
-/// <summary>Base of the 2D colliders.</summary>
+/// <summary>
+/// Base of the 2D colliders. A collider belongs to the nearest <see cref="RigidBody2D"/> on its object or
+/// an ancestor; without one it is static and follows its transform. Its size follows the transform's
+/// lossy scale. Changes (enable flag, trigger flag, size, scale) take effect at the next physics step.
+/// </summary>
 public abstract class Collider2D : Component
 {
+    private const float RebuildTolerance = 1e-5f;
+
+    private ColliderShape? _probe;
+    private RigidBody2D? _fixtureOwner;
+    private Vector2 _ownPosition;
+    private float _ownRotation;
+    private float _builtFriction;
+    private float _builtBounciness;
+
+    internal int id;
+    internal readonly ColliderShape shape = new();
+    private readonly ColliderShape _built = new();
+    private readonly List<Fixture> _fixtures = new();
+    private Body? _fixtureHost;
+    private Body? _ownBody;
+
+    /// <summary>The body whose pose places this collider in the world (its rigid body's, or its own static one).</summary>
+    internal Body? hostBody;
+
+    /// <summary>Simulated and tested for overlaps during the current step.</summary>
+    internal bool live;
+
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger { get; set; }
 
-    /// <summary>Whether a world point lies inside the collider's shape; the gesture layer hits objects through it.</summary>
-    public virtual bool OverlapPoint(System.Numerics.Vector2 worldPoint) => false;
-}
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset { get; set; }
 
-/// <summary>A solid contact that has begun: the other collider and the object it belongs to.</summary>
-public sealed class Collision2D
-{
-    public Collision2D(Collider2D collider, Collider2D otherCollider)
+    public float Friction { get; set; } = 0.4f;
+    public float Bounciness { get; set; }
+
+    /// <summary>The nearest rigid body on this object or above it, or null for a static collider.</summary>
+    public RigidBody2D? AttachedBody
     {
-        Collider = collider;
-        OtherCollider = otherCollider;
+        get
+        {
+            if (SceneObject == null) return null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var rb = t.SceneObject.GetComponent<RigidBody2D>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
     }
 
-    /// <summary>The other object's collider.</summary>
-    public Collider2D Collider { get; }
+    /// <summary>Whether the world point lies inside this collider as its transform stands now.</summary>
+    public virtual bool OverlapPoint(Vector2 worldPoint)
+    {
+        if (!IsActiveAndEnabled || SceneObject.IsDestroying) return false;
+        _probe ??= new ColliderShape();
+        _probe.Clear();
+        BuildShape(_probe, Transform.LocalToWorld, Transform.LossyScale);
+        return _probe.ContainsWorldPoint(worldPoint);
+    }
 
-    /// <summary>This object's own collider.</summary>
-    public Collider2D OtherCollider { get; }
+    /// <summary>Adds this collider's parts, in world space, for the given local-to-world matrix and lossy scale.</summary>
+    internal abstract void BuildShape(ColliderShape into, Matrix3x2 toWorld, Vector2 lossyScale);
 
-    public SceneObject SceneObject => Collider.SceneObject;
-    public Transform Transform => Collider.Transform;
+    protected internal override void Awake() => Scene.Physics.Register(this);
+
+    protected internal override void OnDestroy()
+    {
+        ReleaseFixtures();
+        ReleaseOwnBody();
+        live = false;
+        Scene.Physics.Unregister(this);
+    }
+
+    /// <summary>Brings the engine's view of this collider up to date before a step.</summary>
+    internal void Sync(World world)
+    {
+        var rb = AttachedBody;
+        if (!IsActiveAndEnabled || SceneObject.IsDestroying || (rb != null && !rb.live))
+        {
+            Deactivate();
+            return;
+        }
+
+        Body host;
+        Transform hostTransform;
+        if (rb != null)
+        {
+            ReleaseOwnBody();
+            host = rb.body!;
+            hostTransform = rb.Transform;
+        }
+        else
+        {
+            host = EnsureOwnBody(world);
+            hostTransform = Transform;
+        }
+        if (_fixtureHost != null && _fixtureHost != host) ReleaseFixtures();
+        hostBody = host;
+
+        shape.Clear();
+        BuildShape(shape, Transform.LocalToWorld, Transform.LossyScale);
+        AetherConvert.Pose(hostTransform, out var hostPosition, out var hostRotation);
+        shape.WorldToLocal(hostPosition, hostRotation * AetherConvert.Deg2Rad);
+
+        if (IsTrigger || shape.IsEmpty) ReleaseFixtures();
+        else if (_fixtures.Count == 0 || !shape.SameLocal(_built, RebuildTolerance)) RebuildFixtures(host, rb);
+        else if (_builtFriction != Friction || _builtBounciness != Bounciness) ApplyMaterial();
+        live = true;
+    }
+
+    private void Deactivate()
+    {
+        ReleaseFixtures();
+        if (_ownBody != null && _ownBody.Enabled) _ownBody.Enabled = false;
+        hostBody = null;
+        live = false;
+    }
+
+    private Body EnsureOwnBody(World world)
+    {
+        AetherConvert.Pose(Transform, out var position, out var rotation);
+        if (_ownBody == null)
+        {
+            _ownBody = world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            _ownBody.Tag = this;
+        }
+        else
+        {
+            if (!_ownBody.Enabled) _ownBody.Enabled = true;
+            if (position != _ownPosition || rotation != _ownRotation)
+                _ownBody.SetTransform(position.ToAether(), rotation * AetherConvert.Deg2Rad);
+        }
+        _ownPosition = position;
+        _ownRotation = rotation;
+        return _ownBody;
+    }
+
+    private void ReleaseOwnBody()
+    {
+        if (_ownBody == null) return;
+        if (_fixtureHost == _ownBody) ReleaseFixtures();
+        _ownBody.World?.Remove(_ownBody);
+        _ownBody = null;
+    }
+
+    private void RebuildFixtures(Body host, RigidBody2D? owner)
+    {
+        ReleaseFixtures();
+        FixtureFactory.Build(host, shape, this, _fixtures);
+        _built.CopyLocalFrom(shape);
+        _fixtureHost = host;
+        _fixtureOwner = owner;
+        if (owner != null) owner.massDirty = true;
+        ApplyMaterial();
+    }
+
+    private void ApplyMaterial()
+    {
+        foreach (var f in _fixtures)
+        {
+            f.Friction = Friction;
+            f.Restitution = Bounciness;
+        }
+        _builtFriction = Friction;
+        _builtBounciness = Bounciness;
+    }
+
+    private void ReleaseFixtures()
+    {
+        if (_fixtures.Count == 0 && _fixtureHost == null) return;
+        foreach (var f in _fixtures)
+        {
+            var b = f.Body;
+            if (b != null && b.World != null) b.Remove(f);
+        }
+        _fixtures.Clear();
+        _built.Clear();
+        _fixtureHost = null;
+        if (_fixtureOwner != null) _fixtureOwner.massDirty = true;
+        _fixtureOwner = null;
+    }
 }

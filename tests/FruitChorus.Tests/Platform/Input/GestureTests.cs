@@ -168,7 +168,8 @@ public class GestureTests
     {
         using var w = new World();
         var d = w.Add("Bird", Vector2.Zero, size: 1);
-        var col = d.SceneObject.AddComponent<BoxHit>();
+        var col = d.SceneObject.AddComponent<BoxCollider2D>();
+        col.Offset = new Vector2(2.5f, 0);
         w.Host.TapAt(Centre + new Vector2(90, 0));
         col.Enabled = false;
         w.Host.TapAt(Centre);
@@ -205,10 +206,5 @@ public class GestureTests
         w.Host.TapObject("Star");
         w.Host.TapAt(Centre);
         Assert.Equal(new[] { "Star pressed", "Under pressed", "Under released", $"Under tapped {Centre}" }, w.Log);
-    }
-
-    private sealed class BoxHit : Collider2D
-    {
-        public override bool OverlapPoint(Vector2 p) => MathF.Abs(p.X - 2.5f) < 0.5f && MathF.Abs(p.Y) < 0.5f;
     }
 }

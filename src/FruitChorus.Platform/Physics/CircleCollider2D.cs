@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace FruitChorus.Platform;
+
+/// <summary>A circle; its radius grows with the larger of the transform's lossy scale axes.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    public float Radius { get; set; } = 0.5f;
+
+    internal override void BuildShape(ColliderShape into, Matrix3x2 toWorld, Vector2 lossyScale)
+    {
+        var scale = MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y));
+        into.AddCircle(Vector2.Transform(Offset, toWorld), Radius * scale);
+    }
+}

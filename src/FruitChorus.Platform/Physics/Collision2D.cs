@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace FruitChorus.Platform;
+
+/// <summary>A solid contact that has begun, as seen from one of the two objects.</summary>
+public sealed class Collision2D
+{
+    public Collision2D(Collider2D collider, Collider2D otherCollider)
+        : this(collider, otherCollider, default, default) { }
+
+    public Collision2D(Collider2D collider, Collider2D otherCollider, Vector2 point, Vector2 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        Point = point;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider2D Collider { get; }
+
+    /// <summary>This object's own collider.</summary>
+    public Collider2D OtherCollider { get; }
+
+    /// <summary>A world point where the two touch.</summary>
+    public Vector2 Point { get; }
+
+    /// <summary>Velocity of the other body relative to this one, measured after the step that made the contact.</summary>
+    public Vector2 RelativeVelocity { get; }
+
+    /// <summary>The other object.</summary>
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.Transform;
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace FruitChorus.Platform;
+
+/// <summary>
+/// A 2D rigid body on its object. Dynamic bodies move under gravity and forces and write their pose
+/// back to the transform after each step; kinematic and static bodies follow their transform. A
+/// transform moved by code (or by a moving parent) teleports the body before the next step.
+/// Settings take effect at the next step.
+/// </summary>
+public sealed class RigidBody2D : Component
+{
+    private Vector2 _velocity;
+    private float _angularVelocity;
+    private bool _velocityDirty = true;
+    private Vector2 _force;
+    private Vector2 _relativeForce;
+    private float _torque;
+
+    private Vector2 _lastPosition;
+    private float _lastRotation;
+    private bool _poseKnown;
+    private ABodyType _appliedType;
+    private bool _appliedFreeze;
+
+    internal Body? body;
+    internal bool live;
+    internal bool massDirty;
+
+    public RigidBodyType BodyType { get; set; } = RigidBodyType.Dynamic;
+
+    public bool IsKinematic
+    {
+        get => BodyType == RigidBodyType.Kinematic;
+        set => BodyType = value ? RigidBodyType.Kinematic : RigidBodyType.Dynamic;
+    }
+
+    /// <summary>Multiplies the world's gravity for this body.</summary>
+    public float GravityScale { get; set; } = 1f;
+
+    public float Mass
+    {
+        get => _mass;
+        set { _mass = value; massDirty = true; }
+    }
+    private float _mass = 1f;
+
+    public float LinearDrag { get; set; }
+    public float AngularDrag { get; set; } = 0.05f;
+    public bool FreezeRotation { get; set; }
+
+    /// <summary>False takes the body and its colliders out of the simulation.</summary>
+    public bool Simulated { get; set; } = true;
+
+    /// <summary>World velocity in units per second.</summary>
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set { _velocity = value; _velocityDirty = true; }
+    }
+
+    /// <summary>Counter-clockwise, in degrees per second.</summary>
+    public float AngularVelocity
+    {
+        get => _angularVelocity;
+        set { _angularVelocity = value; _velocityDirty = true; }
+    }
+
+    /// <summary>A world force for the next step: it changes the velocity by force / mass × step time.</summary>
+    public void AddForce(Vector2 force) => _force += force;
+
+    /// <summary>Like <see cref="AddForce"/>, in the body's own axes as they stand at the step.</summary>
+    public void AddRelativeForce(Vector2 force) => _relativeForce += force;
+
+    public void AddTorque(float torque) => _torque += torque;
+
+    protected internal override void Awake() => Scene.Physics.Register(this);
+
+    protected internal override void OnDestroy()
+    {
+        body?.World?.Remove(body);
+        body = null;
+        live = false;
+        Scene.Physics.Unregister(this);
+    }
+
+    /// <summary>Creates, enables or disables the engine body and pushes settings and a moved transform.</summary>
+    internal void Sync(World world)
+    {
+        if (!IsActiveAndEnabled || !Simulated || SceneObject.IsDestroying)
+        {
+            if (body != null && body.Enabled) body.Enabled = false;
+            live = false;
+            _poseKnown = false;
+            return;
+        }
+        AetherConvert.Pose(Transform, out var position, out var rotation);
+        var type = ToAether(BodyType);
+        if (body == null)
+        {
+            body = world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, type);
+            body.Tag = this;
+            body.SleepingAllowed = false;
+            body.IgnoreGravity = true;
+            _appliedType = type;
+            _appliedFreeze = false;
+            massDirty = true;
+        }
+        else
+        {
+            if (!body.Enabled) body.Enabled = true;
+            if (!_poseKnown || position != _lastPosition || rotation != _lastRotation)
+                body.SetTransform(position.ToAether(), rotation * AetherConvert.Deg2Rad);
+        }
+        if (_appliedType != type)
+        {
+            body.BodyType = type;
+            _appliedType = type;
+            massDirty = true;
+        }
+        if (_appliedFreeze != FreezeRotation)
+        {
+            body.FixedRotation = FreezeRotation;
+            _appliedFreeze = FreezeRotation;
+            massDirty = true;
+        }
+        body.LinearDamping = LinearDrag;
+        body.AngularDamping = AngularDrag;
+        if (_velocityDirty)
+        {
+            body.LinearVelocity = _velocity.ToAether();
+            body.AngularVelocity = _angularVelocity * AetherConvert.Deg2Rad;
+            _velocityDirty = false;
+        }
+        _lastPosition = position;
+        _lastRotation = rotation;
+        _poseKnown = true;
+        live = true;
+    }
+
+    /// <summary>Sets the mass once the colliders' fixtures are in place, keeping the shapes' spread for rotation.</summary>
+    internal void ApplyMass()
+    {
+        if (!massDirty || body == null || !live) return;
+        massDirty = false;
+        if (body.BodyType != ABodyType.Dynamic) return;
+        body.ResetMassData();
+        var m0 = body.Mass;
+        var i0 = body.Inertia;
+        var m = _mass > 0 ? _mass : 1e-3f;
+        body.Mass = m;
+        if (!FreezeRotation && i0 > 0 && m0 > 0) body.Inertia = i0 * m / m0;
+    }
+
+    /// <summary>Gravity and this frame's forces, applied before every sub-step so a force acts for the whole frame.</summary>
+    internal void BeforeSubStep(Vector2 gravity, float h)
+    {
+        if (!live || body!.BodyType != ABodyType.Dynamic) return;
+        if (GravityScale != 0f && gravity != Vector2.Zero)
+        {
+            var v = body.LinearVelocity;
+            v.X += gravity.X * GravityScale * h;
+            v.Y += gravity.Y * GravityScale * h;
+            body.LinearVelocity = v;
+        }
+        if (_force != Vector2.Zero) body.ApplyForce(_force.ToAether());
+        if (_relativeForce != Vector2.Zero) body.ApplyForce(body.GetWorldVector(_relativeForce.ToAether()));
+        if (_torque != 0f) body.ApplyTorque(_torque);
+    }
+
+    /// <summary>Copies the body's pose and velocity back after the step; forces are spent.</summary>
+    internal void AfterStep()
+    {
+        _force = Vector2.Zero;
+        _relativeForce = Vector2.Zero;
+        _torque = 0f;
+        if (!live) return;
+        var b = body!;
+        _velocity = b.LinearVelocity.ToNumerics();
+        _angularVelocity = b.AngularVelocity * AetherConvert.Rad2Deg;
+        if (b.BodyType == ABodyType.Static) return;
+        var p = b.Position.ToNumerics();
+        var a = b.Rotation * AetherConvert.Rad2Deg;
+        var t = Transform;
+        var moved = p != _lastPosition;
+        var turned = !FreezeRotation && MathF.Abs(a - _lastRotation) > 1e-4f;
+        if (!moved && !turned) return;
+        if (moved) t.Position = new Vector3(p, t.Position.Z);
+        if (turned) t.Rotation = a;
+        AetherConvert.Pose(t, out _lastPosition, out _lastRotation);
+    }
+
+    private static ABodyType ToAether(RigidBodyType type) => type switch
+    {
+        RigidBodyType.Kinematic => ABodyType.Kinematic,
+        RigidBodyType.Static => ABodyType.Static,
+        _ => ABodyType.Dynamic,
+    };
+}
