@@ -15,6 +15,7 @@ public sealed class FontChain : IDisposable
     private static readonly int[] s_probes = { 'A', 'Я', 'あ', '한', '中', '繁' };
 
     private readonly List<SKTypeface> _faces = new();
+    private readonly List<SKFont> _probes = new();
     private readonly Dictionary<int, bool> _coverage = new();
 
     public FontChain(IReadOnlyList<byte[]> fonts, string source)
@@ -27,6 +28,7 @@ public sealed class FontChain : IDisposable
             if (face == null) continue;
             System.AddFont(f);
             _faces.Add(face);
+            _probes.Add(new SKFont(face));
         }
     }
 
@@ -102,7 +104,7 @@ public sealed class FontChain : IDisposable
     {
         if (_coverage.TryGetValue(codepoint, out var known)) return known;
         var found = false;
-        foreach (var f in _faces)
+        foreach (var f in _probes)
             if (f.ContainsGlyph(codepoint)) { found = true; break; }
         _coverage[codepoint] = found;
         return found;
@@ -111,6 +113,7 @@ public sealed class FontChain : IDisposable
     public void Dispose()
     {
         System.Dispose();
+        foreach (var f in _probes) f.Dispose();
         foreach (var f in _faces) f.Dispose();
     }
 }
