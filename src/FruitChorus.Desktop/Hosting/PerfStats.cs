@@ -20,6 +20,8 @@ public sealed class PerfStats
     private long _frameStart;
     private long _allocStart;
     private double _currentUpdate;
+    private long _currentUpdateAlloc;
+    private long _updateAllocBytes;
 
     public PerfStats(double warmUpSeconds = 3) { _warmUpSeconds = warmUpSeconds; }
 
@@ -32,7 +34,11 @@ public sealed class PerfStats
         _allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public void EndUpdate() => _currentUpdate = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+    public void EndUpdate()
+    {
+        _currentUpdate = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _currentUpdateAlloc = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+    }
 
     public void BeginDraw() => _frameStart = Stopwatch.GetTimestamp();
 
@@ -46,6 +52,7 @@ public sealed class PerfStats
         _measuredFrames++;
         _updateMs += _currentUpdate;
         _drawMs += draw;
+        _updateAllocBytes += _currentUpdateAlloc;
         if (alloc > 0) { _allocFrames++; _allocBytes += alloc; }
     }
 
@@ -57,7 +64,7 @@ public sealed class PerfStats
             $"perf: first frame {FirstFrameMs?.ToString("0") ?? "?"} ms after process start; first picture rasterised {firstRasterMs?.ToString("0") ?? "-"} ms after its request",
             $"perf: {_measuredFrames} frames measured over {seconds:0.0} s = {_measuredFrames / Math.Max(seconds, 1e-6):0.0} fps; world drawables {worldItems}",
             $"perf: game thread per frame: update {_updateMs / n:0.000} ms, draw {_drawMs / n:0.000} ms, total {(_updateMs + _drawMs) / n:0.000} ms",
-            $"perf: allocated on the game thread: {_allocBytes / (double)n:0.0} bytes per frame ({_allocFrames} of {_measuredFrames} frames allocated)",
+            $"perf: allocated on the game thread: {_allocBytes / (double)n:0.0} bytes per frame, {_updateAllocBytes / (double)n:0.0} of them in update ({_allocFrames} of {_measuredFrames} frames allocated)",
             $"perf: resident memory {residentBytes / (1024.0 * 1024.0):0.0} MiB");
     }
 }

@@ -39,7 +39,24 @@ internal sealed class WorldDrawList
                 }
             }
         }
-        CollectionsMarshal.AsSpan(_items).Sort(new WorldItemComparer());
+        Sort(CollectionsMarshal.AsSpan(_items));
+    }
+
+    /// <summary>
+    /// Insertion sort: the list comes out of the scene almost in order (creation order within a layer), so
+    /// this is close to linear, and unlike Span.Sort with a comparer it allocates nothing.
+    /// </summary>
+    internal static void Sort(Span<WorldItem> items)
+    {
+        var cmp = new WorldItemComparer();
+        for (var i = 1; i < items.Length; i++)
+        {
+            var x = items[i];
+            var j = i - 1;
+            if (cmp.Compare(items[j], x) <= 0) continue;
+            while (j >= 0 && cmp.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
+        }
     }
 
     private void Add(int layer, int order, int seq, WorldItemKind kind, Component c) =>
