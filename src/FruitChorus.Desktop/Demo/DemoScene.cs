@@ -12,11 +12,16 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public static class DemoScene
 {
-    public static void Build(Scene scene, int extraSprites = 0)
+    public static void Build(Scene scene, int extraSprites = 0, bool bare = false)
     {
         var res = scene.Services.Resources;
         scene.MainCamera.OrthographicSize = 3.6f; // 7.2 units high: 100 px per unit at 720p
         scene.MainCamera.BackgroundColor = new Color(0.62f, 0.84f, 0.96f);
+        if (bare)
+        {
+            AddExtras(scene, res, extraSprites, 0.125f);
+            return;
+        }
 
         World(scene, res, "Hill", "Landscape/Hill", new Vector3(-3.2f, -1.9f, 0), 1.4f, SortingLayers.Background, 0);
         World(scene, res, "GroundBack", "Landscape/GroundBack", new Vector3(0, -2.9f, 0), 1f, SortingLayers.Background, 1);
@@ -39,18 +44,8 @@ public static class DemoScene
         var star = World(scene, res, "Star", "Fruits/0", new Vector3(0, 2.6f, 0), 0.5f, SortingLayers.ForeFruits, 0);
         star?.Transform.PunchScale(new Vector3(0.2f, 0.2f, 0), 1.5f, 4).SetLoops(-1);
 
-        var extras = new Sprite?[] { res.LoadSprite("Fruits/2"), res.LoadSprite("Fruits/5"), res.LoadSprite("Fruits/9") };
-        for (var i = 0; i < extraSprites; i++)
-        {
-            var o = scene.CreateObject("Extra" + i);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = extras[i % extras.Length];
-            sr.SortingLayerName = SortingLayers.Fruits;
-            sr.SortingOrder = i % 7;
-            o.Transform.LocalPosition = new Vector3(-7f + (i * 0.37f) % 14f, -3f + (i * 0.61f) % 6f, 0);
-            o.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            o.Transform.TweenRotateBy(360f, 2f + i % 5).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
-        }
+        AddExtras(scene, res, extraSprites, 0.3f);
+
 
         var text = scene.CreateObject("WorldText");
         text.Transform.LocalPosition = new Vector3(0, -3.1f, 0);
@@ -174,6 +169,22 @@ public static class DemoScene
         clockImage.TweenFill(1f, 4f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
 
         root.AddComponent<DemoBackKey>();
+    }
+
+    private static void AddExtras(Scene scene, IResourceProvider res, int count, float scale)
+    {
+        var extras = new Sprite?[] { res.LoadSprite("Fruits/2"), res.LoadSprite("Fruits/5"), res.LoadSprite("Fruits/9") };
+        for (var i = 0; i < count; i++)
+        {
+            var o = scene.CreateObject("Extra" + i);
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.Sprite = extras[i % extras.Length];
+            sr.SortingLayerName = SortingLayers.Fruits;
+            sr.SortingOrder = i % 7;
+            o.Transform.LocalPosition = new Vector3(-7f + (i * 0.37f) % 14f, -3f + (i * 0.61f) % 6f, 0);
+            o.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            o.Transform.TweenRotateBy(360f, 2f + i % 5).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        }
     }
 
     private static SceneObject? World(Scene scene, IResourceProvider res, string name, string path, Vector3 position, float scale, string layer, int order)

@@ -24,6 +24,6 @@ public static class SceneBuilders
     {
         var game = options.Demo ? null : FindGame();
         isDemo = game == null;
-        return game ?? (scene => DemoScene.Build(scene, options.DemoSprites));
+        return game ?? (scene => DemoScene.Build(scene, options.DemoSprites, options.BareDemo));
     }
 }

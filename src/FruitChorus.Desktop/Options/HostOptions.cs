@@ -25,4 +25,7 @@ public sealed record HostOptions
 
     /// <summary>Extra sprites the demo scene draws (for measuring the renderer).</summary>
     public int DemoSprites { get; init; }
+
+    /// <summary>Only the extra sprites, nothing else (the like-for-like comparison with a blank window).</summary>
+    public bool BareDemo { get; init; }
 }

@@ -45,8 +45,10 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = scene.MainCamera;
         var bg = camera.BackgroundColor;
-        // Bars: the sky, darker, so the play area reads as the picture.
-        _device.Clear(ColorConv.Opaque(bg, 0.55f));
+        // The play area in the sky colour; bars (if the window is not 16:9) in a darker sky, so the play
+        // area reads as the picture. Clearing costs no fill, a full-screen rectangle would.
+        _device.ScissorRectangle = new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        _device.Clear(ColorConv.Opaque(bg));
         _art.SetViewHeight(area.Height);
         _art.Upload();
 
@@ -59,13 +61,27 @@ public sealed class SceneRenderer : IDisposable
 
         // Nothing of the scene spills into the bars.
         _device.ScissorRectangle = new XnaRectangle(area.X, area.Y, area.Width, area.Height);
+        DrawBars(area, ColorConv.Opaque(bg, 0.55f));
         Begin();
-        _batch.Draw(_primitives.White, new XnaRectangle(area.X, area.Y, area.Width, area.Height), ColorConv.Opaque(bg));
         _world.Draw(_batch, map, _list.Items[..split]);
         if (canvas != null) _ui.Draw(_batch, map, canvas, _end, _begin);
         _world.Draw(_batch, map, _list.Items[split..]);
         _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
         if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
+        _batch.End();
+    }
+
+    private void DrawBars(Letterbox area, Microsoft.Xna.Framework.Color color)
+    {
+        var pp = _device.PresentationParameters;
+        var w = pp.BackBufferWidth;
+        var h = pp.BackBufferHeight;
+        if (area.X <= 0 && area.Y <= 0 && area.Width >= w && area.Height >= h) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (area.X > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, area.X, h), color);
+        if (area.X + area.Width < w) _batch.Draw(_primitives.White, new XnaRectangle(area.X + area.Width, 0, w - area.X - area.Width, h), color);
+        if (area.Y > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, w, area.Y), color);
+        if (area.Y + area.Height < h) _batch.Draw(_primitives.White, new XnaRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height), color);
         _batch.End();
     }
 

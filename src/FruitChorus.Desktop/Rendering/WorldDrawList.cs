@@ -7,6 +7,7 @@ namespace FruitChorus.Desktop;
 internal sealed class WorldDrawList
 {
     private readonly List<WorldItem> _items = new(256);
+    private WorldItem[] _scratch = new WorldItem[256];
 
     public int Count => _items.Count;
     public ReadOnlySpan<WorldItem> Items => CollectionsMarshal.AsSpan(_items);
@@ -39,24 +40,41 @@ internal sealed class WorldDrawList
                 }
             }
         }
-        Sort(CollectionsMarshal.AsSpan(_items));
+        Sort(CollectionsMarshal.AsSpan(_items), ref _scratch);
     }
 
     /// <summary>
-    /// Insertion sort: the list comes out of the scene almost in order (creation order within a layer), so
-    /// this is close to linear, and unlike Span.Sort with a comparer it allocates nothing.
+    /// A stable merge sort by layer and order (the items arrive in creation order, so stability keeps it as
+    /// the last key): n log n, and unlike Span.Sort with a comparer it allocates nothing once the scratch
+    /// buffer has grown.
     /// </summary>
-    internal static void Sort(Span<WorldItem> items)
+    internal static void Sort(Span<WorldItem> items, ref WorldItem[] scratch)
     {
+        var n = items.Length;
+        if (n < 2) return;
+        var sorted = true;
         var cmp = new WorldItemComparer();
-        for (var i = 1; i < items.Length; i++)
+        for (var i = 1; i < n && sorted; i++) sorted = cmp.Compare(items[i - 1], items[i]) <= 0;
+        if (sorted) return;
+        if (scratch.Length < n) scratch = new WorldItem[Math.Max(n, scratch.Length * 2)];
+        var src = items;
+        var dst = scratch.AsSpan(0, n);
+        var inScratch = false;
+        for (var width = 1; width < n; width *= 2)
         {
-            var x = items[i];
-            var j = i - 1;
-            if (cmp.Compare(items[j], x) <= 0) continue;
-            while (j >= 0 && cmp.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
-            items[j + 1] = x;
+            for (var lo = 0; lo < n; lo += 2 * width)
+            {
+                var mid = Math.Min(lo + width, n);
+                var hi = Math.Min(lo + 2 * width, n);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) dst[k++] = cmp.Compare(src[b], src[a]) < 0 ? src[b++] : src[a++];
+                while (a < mid) dst[k++] = src[a++];
+                while (b < hi) dst[k++] = src[b++];
+            }
+            var t = src; src = dst; dst = t;
+            inScratch = !inScratch;
         }
+        if (inScratch) src.CopyTo(items);
     }
 
     private void Add(int layer, int order, int seq, WorldItemKind kind, Component c) =>
