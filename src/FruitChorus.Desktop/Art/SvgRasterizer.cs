@@ -20,6 +20,18 @@ public static class SvgRasterizer
 
     public static Raster? Render(byte[] svg, int longestSide)
     {
+        try
+        {
+            return RenderOrThrow(svg, longestSide);
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static Raster? RenderOrThrow(byte[] svg, int longestSide)
+    {
         using var doc = new SKSvg();
         using var stream = new MemoryStream(svg, writable: false);
         var pic = doc.Load(stream);

@@ -11,6 +11,8 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
     public static Letterbox Fit(int windowWidth, int windowHeight)
     {
         if (windowWidth <= 0 || windowHeight <= 0) return new Letterbox(0, 0, Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
+        // Screens that are 16:9 but for rounding (1366×768) take the whole window: no one-pixel bars.
+        if (MathF.Abs(windowWidth - windowHeight * Aspect) <= 2f) return new Letterbox(0, 0, windowWidth, windowHeight);
         int w, h;
         if (windowWidth >= windowHeight * Aspect)
         {
