@@ -5,15 +5,19 @@ namespace FruitChorus;
 
 public sealed partial class GameSceneBuilder
 {
-    /// <summary>The animals' parent: with it the lift between -8 and -4 brings the baskets up to ~3 units above the bottom edge.</summary>
-    public const float AnimalsY = -1.2f;
+    /// <summary>
+    /// The animals' parent: raised, the baskets' openings are ~2.7 units above the bottom edge; lowered,
+    /// even the highest (right) animal's catch area lies inside the trash, so a missed fruit always meets
+    /// the trash first and never drops into a sunken basket.
+    /// </summary>
+    public const float AnimalsY = -1.6f;
     public const float AnimalScale = 0.9f;
 
     /// <summary>Where fruits start, under the crowns.</summary>
     public const float FruitStartY = 2.2f;
 
-    /// <summary>Top edge of the trash area: below the raised baskets, above the lowered ones.</summary>
-    public const float TrashTop = -6.8f;
+    /// <summary>Top edge of the trash area: far below the raised baskets, above the lowered ones' catch areas.</summary>
+    public const float TrashTop = -7.0f;
 
     private static readonly string[] AnimalArt = { "Animal0", "Animal1", "Animal2" };
 
@@ -42,11 +46,12 @@ public sealed partial class GameSceneBuilder
         var hand = _scene.CreateObject("Hand", o.Transform);
         var basket = WorldSprite("Basket", hand.Transform, "Characters/Basket", new Vector2(0, 2.13f), 1, SortingLayers.Default, 101);
         basket.Tag = "Basket";
-        // The catch area lies across the opening (an ellipse 43 px above the basket's centre, 208 px wide).
+        // The catch area lies inside the basket, just under its opening (an ellipse 43 px above the
+        // basket's centre, 208 px wide): a fruit is caught once it has dropped in.
         var catchArea = basket.AddComponent<BoxCollider2D>();
         catchArea.IsTrigger = true;
-        catchArea.Size = new Vector2(1.9f, 0.4f);
-        catchArea.Offset = new Vector2(0, 0.35f);
+        catchArea.Size = new Vector2(1.9f, 0.3f);
+        catchArea.Offset = new Vector2(0, 0.05f);
         // The shutter: a solid dome over the opening, switched on by the animal only while the basket is full.
         var shutter = basket.AddComponent<CircleCollider2D>();
         shutter.Radius = 1.0f;

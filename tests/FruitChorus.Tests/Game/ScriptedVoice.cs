@@ -3,9 +3,10 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>
-/// Stands in for the child's voice: reports a loudness to the controller every frame, after the voice
-/// meter has reported its own (it is created later, so it updates later and has the last word).
-/// With <see cref="AutoCatch"/> on it calls the animal under the lowest fruit still to be caught.
+/// Stands in for the child's voice: reports a loudness to the controller every frame. While it speaks,
+/// the voice meter's own measurement is switched off, so the script is the only voice (two voices would
+/// re-arm a rising animal's wait every frame). With <see cref="AutoCatch"/> on it calls the animal
+/// under the lowest fruit still to be caught.
 /// </summary>
 public sealed class ScriptedVoice : Component
 {
@@ -24,6 +25,7 @@ public sealed class ScriptedVoice : Component
     protected internal override void Update()
     {
         if (Game == null || !Game.IsStarted) return;
+        Game.voiceMeter.Enabled = !AutoCatch && Loudness == null;
         if (AutoCatch)
         {
             var column = LowestFruitColumn();
@@ -39,7 +41,8 @@ public sealed class ScriptedVoice : Component
     {
         _fruits.Clear();
         foreach (var o in Scene.Objects)
-            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout) _fruits.Add(f);
+            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout
+                && f.dropIndex >= 0 && f.dropIndex < ColumnLoudness.Length) _fruits.Add(f);
         var best = -1;
         var bestY = float.MaxValue;
         foreach (var f in _fruits)
