@@ -118,7 +118,7 @@ public sealed partial class GameSceneBuilder
         plate.Color = Color.FromHex("#fff6e0");
         var button = o.AddComponent<Button>();
         button.OnClick += onClick;
-        var label = AddLabel(UiStretch(name + "Text", o.Transform), text, 21);
+        var label = AddLabel(UiStretch(name + "Text", o.Transform), text, 24);
         return (button, label);
     }
 

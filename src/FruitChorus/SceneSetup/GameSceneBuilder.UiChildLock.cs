@@ -23,7 +23,7 @@ public sealed partial class GameSceneBuilder
         UiImage("ChildLockIcon", lockObject.Transform, "UI/Icons/Lock", Middle, Vector2.Zero, new Vector2(44, 44)).Color = PictogramOnCard;
         // Under the ring, clear of the board at the top centre.
         var hint = UiNode("ChildLockHint", lockObject.Transform, BottomLeft, new Vector2(-54, -4), new Vector2(420, 36), new Vector2(0, 1));
-        AddSkyLabel(hint, Text("parentsOnly"), 20, TextAlign.Left);
+        AddSkyLabel(hint, Text("parentsOnly"), 22, TextAlign.Left);
         var cl = lockObject.AddComponent<ChildLockController>();
         cl.meter = meter;
         lockObject.SetActive(false);

@@ -67,7 +67,7 @@ public sealed partial class GameSceneBuilder
             points.RectTransform!.Set(Bottom, Bottom, new Vector2(0, 2), new Vector2(CollectionCell, 26));
             var item = cell.AddComponent<CollectionItem>();
             item.picture = image;
-            item.pointLabel = AddLabel(points, "", 20);
+            item.pointLabel = AddLabel(points, "", 22);
             return cell;
         });
     }

@@ -11,13 +11,13 @@ public sealed partial class GameSceneBuilder
     private void BuildHud(Transform root)
     {
         // Score: the label's left edge slides between x 10 (shown) and -40 (hidden).
-        var score = UiNode("Score", root, TopLeft, new Vector2(-40, -12), new Vector2(220, 64), new Vector2(0, 1));
-        AddSkyLabel(score, "0", 52, TextAlign.Left);
+        var score = UiNode("Score", root, TopLeft, new Vector2(-40, -10), new Vector2(220, 72), new Vector2(0, 1));
+        AddSkyLabel(score, "0", 60, TextAlign.Left);
         _gc.score = score.AddComponent<ScoreController>();
 
         // Stars: the number's right edge slides between x -10 and 110; the icon sits left of the digits.
-        var stars = UiNode("StarCounter", root, TopRight, new Vector2(110, -12), new Vector2(100, 64), new Vector2(1, 1));
-        var starLabel = AddSkyLabel(stars, "0", 52, TextAlign.Right);
+        var stars = UiNode("StarCounter", root, TopRight, new Vector2(110, -10), new Vector2(100, 72), new Vector2(1, 1));
+        var starLabel = AddSkyLabel(stars, "0", 60, TextAlign.Right);
         starLabel.Color = StarLabelColor;
         var starIcon = UiNode("StarIcon", stars.Transform, Right, new Vector2(-60, 0), new Vector2(56, 56), new Vector2(1, 0.5f));
         var counter = stars.AddComponent<StarCounter>();
