@@ -44,9 +44,9 @@ public sealed partial class GameSceneBuilder
         AddImage(card, "Panels/Panel", preserveAspect: false);
         UiImage("HighScoreTrophy", card.Transform, "UI/Icons/Trophy", Top, new Vector2(0, -52), new Vector2(72, 72)).Color = Color.FromHex("#f2b31b");
         var hp = panel.AddComponent<HighScorePanel>();
-        hp.bestLabel = UiLabel("HighScoreBest", card.Transform, "", 32, Top, new Vector2(0, -128), new Vector2(480, 48));
-        hp.fruitsLabel = UiLabel("HighScoreFruits", card.Transform, "", 32, Top, new Vector2(0, -186), new Vector2(480, 48));
-        hp.levelLabel = UiLabel("HighScoreLevel", card.Transform, "", 32, Top, new Vector2(0, -244), new Vector2(480, 48));
+        hp.bestLabel = UiLabel("HighScoreBest", card.Transform, "", 36, Top, new Vector2(0, -128), new Vector2(480, 48));
+        hp.fruitsLabel = UiLabel("HighScoreFruits", card.Transform, "", 36, Top, new Vector2(0, -186), new Vector2(480, 48));
+        hp.levelLabel = UiLabel("HighScoreLevel", card.Transform, "", 36, Top, new Vector2(0, -244), new Vector2(480, 48));
         var cross = UiNode("HighScoreClose", card.Transform, TopRight, new Vector2(-10, -10), new Vector2(56, 56));
         AddImage(cross, "UI/Icons/ButtonPink");
         UiImage("HighScoreCloseIcon", cross.Transform, "UI/Icons/Cross", Middle, Vector2.Zero, new Vector2(34, 34));

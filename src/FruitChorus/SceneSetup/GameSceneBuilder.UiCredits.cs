@@ -25,10 +25,10 @@ public sealed partial class GameSceneBuilder
         group.Alpha = 0;
         var card = UiNode("CreditsCard", panel.Transform, Middle, new Vector2(0, 40), new Vector2(880, 390));
         AddImage(card, "Panels/Panel", preserveAspect: false);
-        UiLabel("CreditsThanks", card.Transform, Text("creditsTitle"), 34, Top, new Vector2(0, -50), new Vector2(760, 50));
-        UiLabel("CreditsGameTitle", card.Transform, GameTitle, 48, Top, new Vector2(0, -110), new Vector2(760, 60));
+        UiLabel("CreditsThanks", card.Transform, Text("creditsTitle"), 40, Top, new Vector2(0, -50), new Vector2(760, 50));
+        UiLabel("CreditsGameTitle", card.Transform, GameTitle, 60, Top, new Vector2(0, -112), new Vector2(760, 70));
         for (var i = 0; i < CreditLines.Length; i++)
-            UiLabel("CreditsLine" + i, card.Transform, CreditLines[i], i == 0 ? 22 : 20, Top, new Vector2(0, -172 - i * 40), new Vector2(840, 36));
+            UiLabel("CreditsLine" + i, card.Transform, CreditLines[i], i == 0 ? 26 : 24, Top, new Vector2(0, -180 - i * 42), new Vector2(840, 36));
 
         var cr = panel.AddComponent<CreditsController>();
         cr.okButton = RoundButton("CreditsOkButton", panel.Transform, BottomRight, new Vector2(-100, -40), 80, "ButtonGreen", "Ok", _gc.CreditsFinish).RectTransform!;
