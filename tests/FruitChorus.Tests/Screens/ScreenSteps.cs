@@ -68,6 +68,14 @@ internal static class ScreenSteps
         Assert.True(f.Shown("ResultOkButton"));
     }
 
+    /// <summary>From the home screen into a run, pressing the play button.</summary>
+    public static void StartRunOnly(this GameFixture f)
+    {
+        f.Reach(State.HOME);
+        f.Click("PlayButton");
+        f.Reach(State.PLAY);
+    }
+
     /// <summary>Opens the options through the two-second hold on the gear.</summary>
     public static void OpenOptions(this GameFixture f)
     {
