@@ -29,14 +29,15 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>
     /// The meter: a frame at the bottom centre (y 30 shown, -40 hidden); the icon rests at the frame's left
-    /// end, a little low, and slides right and up to the middle line as the voice gets louder.
+    /// end on its middle line and slides right and a little up as the voice gets louder.
     /// </summary>
     private void BuildVoiceMeter(Transform root)
     {
         var meter = UiNode("VoiceMeter", root, Bottom, new Vector2(0, -40), new Vector2(320, 60));
         AddImage(meter, "Panels/MeterFrame", raycast: true, preserveAspect: false);
-        var icon = UiNode("VoiceIcon", meter.Transform, Left, new Vector2(0, -4), new Vector2(58, 58));
-        var face = UiNode("VoiceIconImage", icon.Transform, Middle, Vector2.Zero, new Vector2(58, 58));
+        // Anchored above the bar's middle so the loud face (1.7 times bigger) rises and stays on screen.
+        var icon = UiNode("VoiceIcon", meter.Transform, new Vector2(0, 0.75f), new Vector2(0, -15), new Vector2(52, 52));
+        var face = UiNode("VoiceIconImage", icon.Transform, Middle, Vector2.Zero, new Vector2(52, 52));
         var vm = meter.AddComponent<VoiceMeterController>();
         vm.icon = icon.RectTransform!;
         vm.iconImage = AddImage(face, "Panels/MeterQuiet");

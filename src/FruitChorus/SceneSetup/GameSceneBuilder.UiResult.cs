@@ -9,14 +9,14 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector3 BigBasketPosition = new(0, -5.4f, 0);
     /// <summary>
     /// The basket's resting scale. Result fruits keep scale 1 inside it and are dropped from local y
-    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.4 a run's 30 fruits heap up just
+    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.36 a run's 30 fruits heap up
     /// above the rim, well below that.
     /// </summary>
-    public const float BigBasketScale = 0.4f;
+    public const float BigBasketScale = 0.36f;
     /// <summary>The basket picture in basket units: 16 wide, its bottom at y 0.</summary>
     public const float BigBasketArtWidth = 16f;
-    /// <summary>Height of the basket's inner floor (basket units); the front rim hides everything below about 7.3.</summary>
-    public const float BigBasketFloor = 5.4f;
+    /// <summary>Height of the basket's inner floor (basket units); the front rim hides everything below about 6.9.</summary>
+    public const float BigBasketFloor = 6.6f;
     /// <summary>How high the invisible walls above the rim reach (basket units).</summary>
     public const float BigBasketWallTop = 40f;
 
