@@ -1,0 +1,22 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+/// <summary>Removes a one-off particle effect once its last particle has died.</summary>
+public sealed class AutoDestroyEffect : Component
+{
+    public ParticleSystem particle = null!;
+
+    protected override void Awake() => particle = SceneObject.GetComponent<ParticleSystem>()!;
+
+    protected override void Update()
+    {
+        if (particle == null) return;
+        if (Scene.Time.TimeScale < 0.01f)
+        {
+            particle.Simulate(Scene.Time.UnscaledDeltaTime, true, false);
+            return;
+        }
+        if (!particle.IsPlaying) Scene.Destroy(SceneObject);
+    }
+}

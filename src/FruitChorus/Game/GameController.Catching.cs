@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameController
+{
+    /// <summary>A basket has caught <paramref name="fruit"/> over column <paramref name="dropIndex"/>.</summary>
+    public void CatchFruit(Fruit fruit, int dropIndex)
+    {
+        // 1
+        animalList[dropIndex].Catch();
+        var data = fruit.GetData();
+        if (data.id != StarFruitID)
+        {
+            // 2.1
+            PlaySE("Catch", 0.8f, 1, SoundManager.PlayModeForce, false);
+            if (state == State.CREDITS1)
+            {
+                // 2.2
+                switch (data.id)
+                {
+                    case TesmoraFruitID: PlaySE("Tesmora", 1, 1, SoundManager.PlayModeForce, false); break;
+                    case BrenlowFruitID: PlaySE("Brenlow", 1, 1, SoundManager.PlayModeForce, false); break;
+                    case PellFruitID: PlaySE("Pell", 1, 1, SoundManager.PlayModeForce, false); break;
+                }
+            }
+            else
+            {
+                // 2.3
+                PlaySE("Combo", 0.4f, state == State.BONUS ? 1.5f : 1 + 0.1f * combo, SoundManager.PlayModeForce, false);
+                ShowPointLabel(data.point, dropIndex);
+                catchFruitList.Add(data);
+                score.AddPoint(data.point);
+            }
+        }
+        else
+        {
+            // 3
+            PlaySE("CatchStar", 0.8f, 1, SoundManager.PlayModeForce, false);
+            Scene.Destroy(fruit.SceneObject);
+            playerData.star = Math.Min(playerData.star + 1, MaxStarNum);
+            starCounter.SetNum(playerData.star, true);
+            playerData.starQuota = (playerData.level / 10) * playerData.level * 10;
+        }
+        // 4
+        if (state == State.PLAY)
+        {
+            nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, 0.4f);
+            if (!fruit.IsBonus())
+            {
+                combo++;
+                if (combo >= BonusCombo)
+                {
+                    combo = 0;
+                    landscape.FeverStart(null);
+                    dropInterval = 0;
+                    state = State.BONUS;
+                    bonusStock = BonusDrops;
+                }
+            }
+        }
+        // 5
+        Landing();
+    }
+
+    private void ShowPointLabel(int point, int dropIndex)
+    {
+        var label = Scene.Instantiate(pointLabel);
+        label.Text = "+" + point.ToString(CultureInfo.InvariantCulture);
+        var rt = label.RectTransform!;
+        var reference = canvas.ReferenceResolution;
+        var vp = Scene.MainCamera.WorldToViewportPoint(animalList[dropIndex].Transform.Position);
+        var a = Scene.Random.Range(-10f, 10f);
+        var b = Scene.Random.Range(-10f, 10f);
+        rt.AnchoredPosition = new Vector2(reference.X * (vp.X - 0.5f) + a, reference.Y * (vp.Y - 0.5f) + b);
+        rt.SetParent(canvasGroup.Transform, worldPositionStays: false);
+        var labelObject = label.SceneObject;
+        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(() =>
+            Fade(labelObject, 0, 0.3f, 0, () => Scene.Destroy(labelObject)));
+    }
+
+    /// <summary>A fruit has been lost to the trash.</summary>
+    public void TrashFruit()
+    {
+        combo = 0;
+        if (state == State.PLAY) nextInterval = MathF.Min(nextInterval * SlowDown, DefaultInterval);
+        Landing();
+    }
+
+    /// <summary>A full basket has knocked a fruit away; it is counted later, at the trash.</summary>
+    public void ShutoutFruit(int dropIndex)
+    {
+        PlaySE("Shutout", 0.6f, 1, SoundManager.PlayModeForce, false);
+        animalList[dropIndex].Collision();
+    }
+
+    /// <summary>A fruit of the run has come down: counts it and checks the end of a fever and of the run.</summary>
+    public void Landing()
+    {
+        if (!IsEnable()) return;
+        if (state == State.PLAY || state == State.BONUS)
+        {
+            if (state == State.BONUS && bonusStock <= 0)
+            {
+                state = State.PLAY;
+                landscape.FeverFinish(null);
+            }
+            landFruits++;
+            if (landFruits >= dropFruits && limit <= 0 && bonusStock <= 0) GameOver();
+        }
+        else if (state == State.CREDITS1)
+        {
+            landFruits++;
+            if (landFruits >= dropFruits && dropFruitIDList.Count == 0) CreditsGameOver();
+        }
+    }
+
+    /// <summary>The one tap and catch burst.</summary>
+    public void ShowTapEffect(Vector2 position)
+    {
+        var fx = Scene.Instantiate(tapEffect);
+        fx.Transform.Position = new Vector3(position.X, position.Y, 0);
+        fx.Transform.SetParent(Transform, worldPositionStays: true);
+    }
+}

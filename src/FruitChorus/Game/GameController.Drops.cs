@@ -1,0 +1,118 @@
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameController
+{
+    /// <summary>Rebuilds the drop list from the owned fruits, weighted by rarity, with stars in its first third.</summary>
+    public void ResetDropFruitList()
+    {
+        dropFruitIDList.Clear();
+        foreach (var id in playerData.fruitIDList)
+        {
+            var data = GetFruitData(id);
+            // An owned id missing from the table cannot fall: it has no points and no picture.
+            if (data == null || data.rarity <= 0) continue;
+            var copies = fruitRarityMax / data.rarity;
+            for (var i = 0; i < copies; i++) dropFruitIDList.Add(id);
+        }
+        var weighted = dropFruitIDList.Count;
+        Shuffle(dropFruitIDList);
+        if (playerData.star >= MaxStarNum) return;
+        var stars = (weighted + 9) / 10;
+        for (var i = 0; i < stars; i++)
+        {
+            var c = dropFruitIDList.Count;
+            var pos = c < 3 ? 0 : Scene.Random.Range(0, c / 3);
+            dropFruitIDList.Insert(pos, StarFruitID);
+        }
+    }
+
+    /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
+    public List<int> Shuffle(List<int> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var j = Scene.Random.Range(0, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+        return list;
+    }
+
+    public FruitData? GetFruitData(int id)
+    {
+        foreach (var f in fruitDataList)
+            if (f.id == id) return f;
+        return null;
+    }
+
+    public Sprite? GetFruitSprite(int id) => Scene.Services.Resources.LoadSprite("Fruits/" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Makes the next fruit fall (called only by the loop).</summary>
+    public void DropFruit(float speed, bool isBonus)
+    {
+        // 1
+        var f = Scene.Instantiate(fruit);
+        // 2
+        var sortingOrder = dropFruits;
+        // 3
+        var column = dropIndexList[indexLoop];
+        // 4
+        f.SetBonus(isBonus);
+        // 5
+        var id = dropFruitIDList[0];
+        FruitData data;
+        if (id != StarFruitID)
+        {
+            if (state == State.CREDITS1)
+            {
+                data = new FruitData { id = id };
+                column = dropFruitIDList.Count % 3;
+            }
+            else
+            {
+                data = GetFruitData(id) ?? new FruitData { id = id };
+                f.SetDropSpeed(speed);
+            }
+        }
+        else
+        {
+            data = new FruitData { id = StarFruitID };
+            f.SetDropSpeed(0.1f);
+            f.SetColliderIsTrigger(true);
+            f.SetTwinkle(true);
+            f.Rotate(true);
+            PlaySE("DropStar", 0.2f, 1, SoundManager.PlayModeForce, false);
+            sortingOrder = 10000;
+        }
+        // 6
+        f.Init(this, data, sortingOrder);
+        f.SetDropIndex(column);
+        // 7
+        var t = f.Transform;
+        var p = t.Position;
+        t.Position = new Vector3(animalList[column].Transform.Position.X, p.Y, 0);
+        // 8
+        t.LocalScale = new Vector3(0.5f, 0.5f, 0);
+        // 9
+        t.LocalRotation = Scene.Random.Range(-30, 30);
+        // 10
+        t.SetParent(landscape.Transform, worldPositionStays: true);
+        // 11
+        dropFruitIDList.RemoveAt(0);
+        // 12
+        landscape.ShakeLeaves(column);
+        // 13
+        dropFruits++;
+        // 14
+        if (dropFruitIDList.Count == 0 && state != State.CREDITS1) ResetDropFruitList();
+        // 15
+        indexLoop++;
+        if (indexLoop >= dropIndexList.Count)
+        {
+            indexLoop = 0;
+            Shuffle(dropIndexList);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+namespace FruitChorus;
+
+public sealed partial class GameController
+{
+    /// <summary>Starts a run (or the credits game when the state is already CREDITS1).</summary>
+    public void GameStart()
+    {
+        const float d = 0.3f;
+        SetEnable(false);
+        soundManager.StopBGM(3.0f);
+        bird.Hide(d, null);
+        landscape.tree.HideAnimals(d, null);
+        landscape.tree.HideHighScore(d, null);
+        home.Hide(d, () =>
+        {
+            voiceMeter.Show(d, () =>
+            {
+                score.ResetScore(0);
+                score.Show(d, null);
+                starCounter.Show(d, null);
+                navi.Show(d, () => navi.Hide(d, 2.0f, null));
+                indexLoop = 0;
+                combo = 0;
+                dropFruits = 0;
+                landFruits = 0;
+                bonusStock = 0;
+                limit = TimeLimit;
+                dropInterval = 0;
+                nextInterval = DefaultInterval;
+                catchFruitList.Clear();
+                Shuffle(dropIndexList);
+                if (state == State.CREDITS1)
+                {
+                    dropFruitIDList.Clear();
+                    dropFruitIDList.Add(PellFruitID);
+                    dropFruitIDList.Add(BrenlowFruitID);
+                    dropFruitIDList.Add(TesmoraFruitID);
+                }
+                else
+                {
+                    ResetDropFruitList();
+                    state = State.PLAY;
+                }
+                SetEnable(true);
+            });
+        });
+    }
+
+    /// <summary>Ends a run; called only by <see cref="Landing"/>.</summary>
+    public void GameOver()
+    {
+        SetEnable(false);
+        state = State.GAMEOVER;
+        starCounter.Hide(0.3f, null);
+        var isNewRecord = false;
+        if (playerData.best < score.score)
+        {
+            playerData.best = score.score;
+            isNewRecord = true;
+        }
+        playerData.starQuota = Math.Max(playerData.starQuota - catchFruitList.Count, 0);
+        SavePlayerData();
+        score.Hide(0.3f, () =>
+        {
+            LowerAllAnimals(0.3f);
+            voiceMeter.UpdateLoudness(0);
+            voiceMeter.Hide(0.3f, () =>
+                result.Show(score.score, isNewRecord, catchFruitList, () => SetEnable(true)));
+        });
+    }
+
+    private void LowerAllAnimals(float duration)
+    {
+        foreach (var a in animalList)
+        {
+            a.isShow = false;
+            a.durationTime = duration;
+        }
+    }
+
+    /// <summary>Picks the animal the loudness calls and lowers the others.</summary>
+    public void VoiceInput(float loudness)
+    {
+        voiceMeter.UpdateLoudness(0);
+        var chosen = -1;
+        if (IsEnable() && (state == State.TUTORIAL2 || state == State.PLAY || state == State.BONUS
+                           || state == State.OPTION || state == State.CREDITS1))
+        {
+            voiceMeter.UpdateLoudness(loudness);
+            var e = Math.Clamp(loudness, 0f, 1f);
+            if (e > voiceMeter.LoudnessEps)
+            {
+                chosen = e > 0.666f ? 2 : e > 0.333f ? 1 : 0;
+                animalList[chosen].Show(0.2f);
+                if (state == State.TUTORIAL2) tutorial.AnimalCalled(chosen);
+            }
+        }
+        for (var i = 0; i < animalList.Count; i++)
+        {
+            if (i == chosen) continue;
+            animalList[i].isShow = false;
+            animalList[i].durationTime = 1.0f;
+        }
+    }
+}

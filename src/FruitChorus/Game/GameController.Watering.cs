@@ -1,0 +1,100 @@
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameController
+{
+    public void WateringConfirm()
+    {
+        SetEnable(false);
+        state = State.WATERING;
+        home.Hide(0.3f, null);
+        landscape.tree.HideHighScore(0.3f, null);
+        bird.Zoom(0.6f, () => watering.Show(0.3f, () => SetEnable(true)));
+    }
+
+    public void WateringCancel()
+    {
+        SetEnable(false);
+        PlaySE("Click", 0.4f);
+        watering.Hide(0.3f, null);
+        bird.Show(0.6f, ShowHome);
+    }
+
+    public void WateringStart()
+    {
+        // 1
+        SetEnable(false);
+        state = State.NEWFRUIT;
+        PlaySE("Ok", 0.8f);
+        // 2
+        playerData.star -= FruitPrice;
+        starCounter.SetNum(playerData.star, true);
+        // 3
+        var (newFruitId, isNew) = ChooseWateringFruit();
+        playerData.fruitIDList.Add(newFruitId);
+        // 4
+        SavePlayerData();
+        // 5
+        landscape.tree.HideAnimals(0.3f, null);
+        watering.Hide(0.3f, () => bird.Watering(() =>
+        {
+            // 7
+            starCounter.Hide(0.3f, null);
+            bird.Hide(0.6f, null);
+            PlaySE("DrumRoll", 0.4f);
+            var f = Scene.Instantiate(fruit);
+            f.Init(this, GetFruitData(newFruitId) ?? new FruitData { id = newFruitId }, 0);
+            f.SetDropSpeed(0);
+            f.SetSecret(true);
+            f.SetTwinkle(true);
+            f.SetColliderEnable(false);
+            var t = f.Transform;
+            t.Position = new Vector3(animalList[1].Transform.Position.X, t.Position.Y, 0);
+            t.LocalScale = new Vector3(0.5f, 0.5f, 0);
+            t.SetParent(landscape.Transform, worldPositionStays: true);
+            landscape.ShakeLeaves(1);
+            t.TweenPositionY(0, 1.5f).SetEase(Ease.InQuad).OnComplete(() =>
+            {
+                // 8
+                f.SetTwinkle(false);
+                StopSE("DrumRoll");
+                PlaySE("Symbal", 0.5f);
+                newFruit.Show(f, isNew, 0.3f, () => SetEnable(true));
+            });
+        }));
+    }
+
+    /// <summary>
+    /// The watering's lot: an unowned fruit weighted by rarity, or an owned one again when all are owned.
+    /// "All owned" is judged by the fruits themselves, not by the list's length, so a record holding
+    /// repeats (after a table that grew) still reaches the fruits it lacks.
+    /// </summary>
+    private (int Id, bool IsNew) ChooseWateringFruit()
+    {
+        var candidates = new List<int>();
+        foreach (var record in fruitDataList)
+        {
+            if (playerData.fruitIDList.Contains(record.id) || record.rarity <= 0) continue;
+            var copies = fruitRarityMax / record.rarity;
+            for (var i = 0; i < copies; i++) candidates.Add(record.id);
+        }
+        if (candidates.Count > 0)
+        {
+            Shuffle(candidates);
+            var pick = candidates[Scene.Random.Range(0, candidates.Count)];
+            playerData.level++;
+            return (pick, true);
+        }
+        var again = playerData.fruitIDList[Scene.Random.Range(0, playerData.fruitIDList.Count)];
+        return (again, false);
+    }
+
+    public void BackToHomeFromNewFruit()
+    {
+        SetEnable(false);
+        PlaySE("Ok", 0.8f);
+        newFruit.Hide(0.3f, GoToHome);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Collections.Concurrent;
+using FruitChorus.Platform;
+using FruitChorus.Sound;
+using FruitChorus.Sound.Synth;
+
+namespace FruitChorus;
+
+/// <summary>
+/// The game's clips by key. A WAV or OGG file named after the key in the sound folder replaces our
+/// synthesis; otherwise the clip is rendered once per process (the synthesis is deterministic) and
+/// shared by every scene. Music is rendered in the background so the first screen shows at once.
+/// </summary>
+public static class GameClips
+{
+    // All effects at once, spread over the cores (a fraction of the time one by one would take).
+    private static readonly Lazy<IReadOnlyDictionary<string, float[]>> s_effects = new(SoundBank.RenderEffects);
+    private static readonly ConcurrentDictionary<string, Task<float[]>> s_music = new();
+
+    public static AudioClip Effect(IResourceProvider resources, string key)
+    {
+        if (TryFile(resources, key, out var clip)) return clip;
+        if (!s_effects.Value.TryGetValue(key, out var samples)) samples = SoundBank.Render(key);
+        return AudioClip.Create(key, samples, SoundBank.SampleRate);
+    }
+
+    public static AudioClip Music(IResourceProvider resources, string key)
+    {
+        if (TryFile(resources, key, out var clip)) return clip;
+        var pending = AudioClip.CreatePending(key, SoundBank.SampleRate);
+        var task = s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
+        if (task.IsCompletedSuccessfully) pending.SetSamples(task.Result);
+        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetSamples(t.Result); }, TaskScheduler.Default);
+        return pending;
+    }
+
+    /// <summary>Starts rendering everything in the background (a host calls it as early as it can).</summary>
+    public static void Prewarm()
+    {
+        // The effects too: a scene built meanwhile waits for this one rendering instead of starting its own.
+        Task.Run(() => s_effects.Value);
+        foreach (var key in SoundBank.MusicKeys) s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
+    }
+
+    private static bool TryFile(IResourceProvider resources, string key, out AudioClip clip)
+    {
+        clip = null!;
+        var bytes = resources.LoadBytes("Sounds/" + key);
+        if (bytes == null) return false;
+        if (!SoundFileDecoder.TryDecode(bytes, key, out var samples, out var rate, out _)) return false;
+        clip = AudioClip.Create(key, samples, rate);
+        return true;
+    }
+}

@@ -1,0 +1,92 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+/// <summary>Music and effects by clip name: one source for music, one per effect.</summary>
+public sealed class SoundManager : Component
+{
+    public const int PlayModeForce = 0;
+    public const int PlayModeOnce = 1;
+    public const int PlayModeOneShot = 2;
+
+    public List<AudioClip> seAudioClips = new();
+    public List<AudioClip> bgmAudioClips = new();
+    public AudioSource bgmAudioSource = null!;
+    public readonly Dictionary<string, AudioSource> seDictionary = new();
+    public readonly Dictionary<string, AudioClip> bgmDictionary = new();
+    public Tween? twBgm;
+
+    /// <summary>Builds the sources at creation, before any other component's start.</summary>
+    public void Build()
+    {
+        bgmAudioSource = SceneObject.AddComponent<AudioSource>();
+        foreach (var clip in seAudioClips)
+        {
+            var src = SceneObject.AddComponent<AudioSource>();
+            src.Clip = clip;
+            seDictionary[clip.Name] = src;
+        }
+        foreach (var clip in bgmAudioClips) bgmDictionary[clip.Name] = clip;
+    }
+
+    public void PlaySE(string name, float volume, float pitch = 1, int mode = PlayModeForce, bool loop = false)
+    {
+        if (!seDictionary.TryGetValue(name, out var src) || src.IsDestroyed) return;
+        if (src.IsPlaying)
+        {
+            if (mode == PlayModeOnce) return;
+            if (mode == PlayModeForce) src.Stop();
+        }
+        src.Volume = volume;
+        src.Pitch = pitch;
+        src.Loop = loop;
+        if (mode == PlayModeOneShot && src.Clip != null) src.PlayOneShot(src.Clip);
+        else src.Play();
+    }
+
+    public void StopSE(string name)
+    {
+        if (!seDictionary.TryGetValue(name, out var src) || src.IsDestroyed) return;
+        src.Stop();
+        src.Loop = false;
+    }
+
+    public void PlayBGM(string name, float volume, bool loop = false, float duration = 0)
+    {
+        // An unknown name must not cut off the music that plays.
+        if (!bgmDictionary.TryGetValue(name, out var clip)) return;
+        if (bgmAudioSource.IsPlaying && bgmAudioSource.Clip == clip) return;
+        twBgm?.Kill();
+        twBgm = null;
+        bgmAudioSource.Stop();
+        bgmAudioSource.Clip = clip;
+        bgmAudioSource.Loop = loop;
+        if (duration > 0)
+        {
+            bgmAudioSource.Volume = 0;
+            var src = bgmAudioSource;
+            twBgm = Scene.Tweens.To(() => src.Volume, v => src.Volume = v, volume, duration);
+        }
+        else
+        {
+            bgmAudioSource.Volume = volume;
+        }
+        bgmAudioSource.Play();
+    }
+
+    public void StopBGM(float duration = 0)
+    {
+        if (!bgmAudioSource.IsPlaying) return;
+        twBgm?.Kill();
+        twBgm = null;
+        if (duration <= 0)
+        {
+            bgmAudioSource.Stop();
+            return;
+        }
+        var src = bgmAudioSource;
+        twBgm = Scene.Tweens.To(() => src.Volume, v => src.Volume = v, 0, duration).OnComplete(() => src.Stop());
+    }
+
+    public void MuteBGM(bool flg) => bgmAudioSource.Mute = flg;
+}
