@@ -44,7 +44,7 @@ public static class TableLoadCheck
 
         var fruits = tables.FruitDataList;
         Expect(c, fruits != null && fruits.All(f => f != null), "a null fruit record");
-        Expect(c, fruits!.Select(f => f.id).Distinct().Count() == fruits.Count, "repeated fruit ids");
+        Expect(c, fruits!.Select(f => f.id).Distinct().Count() == fruits!.Count, "repeated fruit ids");
         Expect(c, fruits.All(f => f.rarity >= 1), "a rarity below 1");
         Expect(c, !fruits.Any(f => Reserved.Contains(f.id)), "a reserved fruit id");
         Expect(c, new[] { 1, 2, 3 }.All(id => fruits.Any(f => f.id == id)), "a starting fruit is missing");
