@@ -163,14 +163,23 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         _audio.Time = _capture.GetPosition() / (float)rate;
         if (_spectrum.Length != SamplingSpectrum) _spectrum = new float[SamplingSpectrum];
         _audio.GetSpectrumData(_spectrum, 0, FFTWindow.BlackmanHarris);
-        var w = rate / SamplingSpectrum;
-        var lo = w == 0 ? 0 : HighPassFrequency / w;
-        var hi = w == 0 ? 0 : LowPassFrequency / w;
+        var (_, lo, hi) = BandBins(rate, SamplingSpectrum, LowPassFrequency, HighPassFrequency);
         var m = 0f;
         for (var i = lo; i < hi && i < _spectrum.Length; i++)
             if (_spectrum[i] > m) m = _spectrum[i];
         var level = m <= 0 ? -160f : Math.Clamp(20 * MathF.Log10(m) + DbOffset + VoicedGainDb, -160f, 100f);
         return level + _playerData.sensitivity;
+    }
+
+    /// <summary>
+    /// Bin width and the band's first and end bins, all integer divisions. The width is the whole rate over
+    /// the bin count although the bins only span half of it, so the band really covers half the frequencies
+    /// its edges name (at 48 kHz: bins 2 to 20, about 47 to 470 Hz); the level constants were tuned with it.
+    /// </summary>
+    public static (int Width, int Lo, int Hi) BandBins(int sampleRate, int bins, int lowPass, int highPass)
+    {
+        var w = bins <= 0 ? 0 : sampleRate / bins;
+        return w == 0 ? (0, 0, 0) : (w, highPass / w, lowPass / w);
     }
 
     public float GetDecibel(float dB)
