@@ -39,7 +39,7 @@ internal sealed class VoiceFixture : IDisposable
     public Image MicOff { get; private set; } = null!;
 
     public static readonly Vector2 IconRest = new(0, 20);
-    public const float MeterWidth = 300;
+    public const float MeterWidth = 900;
 
     /// <summary>Index of the one animal wanted up, or -1.</summary>
     public int RaisedAnimal => Animals.FindIndex(a => a.isShow);
