@@ -4,10 +4,11 @@ using FruitChorus.Platform;
 namespace FruitChorus;
 
 /// <summary>
-/// Debug output of the voice path for end-to-end checks (the desktop host's --voice-log): one line when the
-/// raised animal changes, one when that animal starts to move, and one per second. Each line carries the
+/// Debug output of the voice path for end-to-end checks (the desktop host's --voice-log): one line when a
+/// sound first reaches the meter, one when the raised animal changes, one when that animal starts to move,
+/// and one per second. Each line carries the
 /// wall clock in Unix milliseconds so a script can line it up with the sound it played.
-/// <c>voice wall=… t=… frame=… event=chosen|rising|tick raised=… loudness=… level=… state=…</c>
+/// <c>voice wall=… t=… frame=… event=onset|chosen|rising|tick raised=… loudness=… level=… state=…</c>
 /// </summary>
 public sealed class VoiceLog : Component
 {
@@ -19,6 +20,10 @@ public sealed class VoiceLog : Component
     private float _nextTick;
     private double _time;
     private int _frame;
+    private bool _heard;
+
+    /// <summary>Level at which a sound counts as having reached the meter (the onset event).</summary>
+    public const float OnsetLevel = 45;
 
     /// <summary>Adds the log to a built scene; it writes to <paramref name="output"/> from the next frame on.</summary>
     public static VoiceLog Attach(Scene scene, TextWriter output)
@@ -35,6 +40,10 @@ public sealed class VoiceLog : Component
         _gc ??= FindController();
         if (_gc?.voiceMeter == null) return;
         var animals = _gc.GetAnimalList();
+        var queue = _gc.voiceMeter._dBQueue;
+        var heard = queue.Count > 0 && queue.Last() >= OnsetLevel;
+        if (heard && !_heard) Write("onset");
+        _heard = heard;
         var raised = animals.FindIndex(a => a.isShow);
         if (raised != _raised)
         {

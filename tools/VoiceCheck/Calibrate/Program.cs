@@ -39,6 +39,14 @@ foreach (var (name, raw) in signals)
 }
 
 // Frequencies of the strongest bin inside the meter's band (bins 2..20, 47..469 Hz) and overall.
+Console.WriteLine();
+Console.WriteLine("Frames from a tone's onset to its band (ideal microphone, 60 frames a second):");
+foreach (var (level, band) in new[] { (60f, 0), (70f, 1), (80f, 2) })
+{
+    var n = Meter.FramesToBand(level, band);
+    Console.WriteLine($"  level {level} dB -> animal {band}: {n} frames = {n * 1000 / 60} ms");
+}
+
 static (double InBand, double Overall) Peaks(float[] s)
 {
     var sp = new Spectrum(1024);
@@ -57,6 +65,33 @@ static (double InBand, double Overall) Peaks(float[] s)
 
 static class Meter
 {
+    // Frames from a tone's first sample (after digital silence) to the frame whose loudness first picks
+    // the tone's band, with an ideal microphone: the queue, the smoothing and the analysis window only.
+    public static int FramesToBand(float level, int band)
+    {
+        var rms = (float)Math.Pow(10, (level - 108) / 20.0);
+        const int onset = Rate; // one second of silence first
+        var sine = ScriptedMicrophone.Sine(300, rms, Rate);
+        var mic = new ScriptedMicrophone(Rate) { Generator = i => i < onset ? 0f : sine(i) };
+        var scene = new Scene(new PlatformServices { Microphone = mic });
+        var meter = scene.CreateUiObject("Meter").AddComponent<VoiceMeterController>();
+        meter._playerData = new PlayerData();
+        meter.ConfigureMicrophone("");
+        float last = 0;
+        int? heardAt = null;
+        for (var f = 0; f < 600; f++)
+        {
+            scene.Step(1f / 60);
+            var a = meter.GetDecibel(meter.GetMaxVolume());
+            last = Math.Clamp((a - 55) / 30f * 0.05f + 0.95f * last, 0, 1);
+            if (mic.SampleIndex <= onset) continue;
+            heardAt ??= f;
+            var chosen = last <= 0.005f ? -1 : last > 0.666f ? 2 : last > 0.333f ? 1 : 0;
+            if (chosen == band) return f - heardAt.Value + 1;
+        }
+        return -1;
+    }
+
     // Frames 30 on, when the newest 2048 samples are all signal; per-frame levels at 60 frames a second.
     public static (double Mean, double Min, double Max) Measure(float[] samples)
     {
