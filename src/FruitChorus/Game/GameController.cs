@@ -124,6 +124,7 @@ public sealed partial class GameController : Component
         credits.Init(this);
         option.Init(this);
         for (var i = 0; i < animalList.Count; i++) animalList[i].Init(this, i);
+        highScorePanel?.Init(this);
         // The music switch is set from the record during the options' Init; make a stored "off" hold
         // from the first note on.
         ResetBGMMute();

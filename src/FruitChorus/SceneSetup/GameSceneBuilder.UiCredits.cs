@@ -1,0 +1,36 @@
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameSceneBuilder
+{
+    public const string GameTitle = "FruitChorus";
+
+    /// <summary>What the game is made with, and under which licences.</summary>
+    public static readonly string[] CreditLines =
+    {
+        "Made with MonoGame, Aether.Physics2D, FontStashSharp, SkiaSharp",
+        "MonoGame (Ms-PL)   Aether.Physics2D (MIT)   FontStashSharp (MIT)   SkiaSharp (MIT)",
+        "Svg.Skia (MIT)   NVorbis (MIT)   System.CommandLine (MIT)",
+        "Fonts: M PLUS Rounded 1c, Jua, Noto Sans SC (SIL Open Font License)",
+    };
+
+    /// <summary>The credits card after the credits game: thanks, the game's name, the packages, an OK button.</summary>
+    private void BuildCredits(Transform root)
+    {
+        var panel = UiStretch("Credits", root);
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0;
+        var card = UiNode("CreditsCard", panel.Transform, Middle, new Vector2(0, 30), new Vector2(820, 380));
+        AddImage(card, "Panels/Panel", preserveAspect: false);
+        UiLabel("CreditsThanks", card.Transform, Text("creditsTitle"), 34, Top, new Vector2(0, -50), new Vector2(760, 50));
+        UiLabel("CreditsGameTitle", card.Transform, GameTitle, 48, Top, new Vector2(0, -110), new Vector2(760, 60));
+        for (var i = 0; i < CreditLines.Length; i++)
+            UiLabel("CreditsLine" + i, card.Transform, CreditLines[i], i == 0 ? 22 : 18, Top, new Vector2(0, -175 - i * 42), new Vector2(780, 36));
+
+        var cr = panel.AddComponent<CreditsController>();
+        cr.okButton = RoundButton("CreditsOkButton", panel.Transform, Bottom, new Vector2(0, -40), 80, "ButtonGreen", "Ok", _gc.CreditsFinish).RectTransform!;
+        _gc.credits = cr;
+    }
+}

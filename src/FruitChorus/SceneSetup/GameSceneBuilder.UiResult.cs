@@ -1,0 +1,115 @@
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>Where the big basket stands: its local origin is the bottom of the basket.</summary>
+    public static readonly Vector3 BigBasketPosition = new(0, -5.4f, 0);
+    /// <summary>
+    /// The basket's resting scale. Result fruits keep scale 1 inside it and are dropped from local y
+    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.4 a run's 30 fruits heap up just
+    /// above the rim, well below that.
+    /// </summary>
+    public const float BigBasketScale = 0.4f;
+    /// <summary>The basket picture in basket units: 16 wide, its bottom at y 0.</summary>
+    public const float BigBasketArtWidth = 16f;
+    /// <summary>How high the invisible walls above the rim reach (basket units).</summary>
+    public const float BigBasketWallTop = 40f;
+
+    /// <summary>
+    /// The result screen: a dimming cover, the ribbon with the score, the best score under a crown, the
+    /// OK button, and its world parts drawn in front of the panel: the sun burst and the big basket.
+    /// </summary>
+    private void BuildResult(Transform root)
+    {
+        // The cover is not under the panel: the panel goes away before the cover has faded out.
+        var cover = FullScreenImage("ResultCover", root, "Panels/Cover", new Color(0.16f, 0.1f, 0.05f, 0));
+        cover.SceneObject.SetActive(false);
+
+        var panel = UiStretch("Result", root);
+        var rc = panel.AddComponent<ResultController>();
+        rc.cover = cover.SceneObject;
+
+        var ribbon = UiNode("ResultRibbon", panel.Transform, Top, new Vector2(0, -130), new Vector2(580, 116));
+        ribbon.AddComponent<CanvasGroup>().Alpha = 0;
+        AddImage(ribbon, "Panels/Ribbon", preserveAspect: false);
+        rc.scoreLabel = AddSkyLabel(UiNode("ResultScore", ribbon.Transform, Middle, new Vector2(0, 6), new Vector2(400, 80)), "0", 64);
+        rc.ribbon = ribbon.RectTransform!;
+
+        var best = UiNode("ResultBest", panel.Transform, TopRight, new Vector2(-125, -60), new Vector2(230, 150));
+        var crown = UiNode("ResultCrown", best.Transform, Top, new Vector2(0, -20), new Vector2(104, 81), new Vector2(0.5f, 1));
+        rc.crown = AddImage(crown, "Panels/Crown");
+        rc.crown.Color = Color.White.WithAlpha(0);
+        crown.SetActive(false);
+        rc.bestLabel = AddSkyLabel(UiNode("ResultBestLabel", best.Transform, Bottom, new Vector2(0, 0), new Vector2(230, 48), new Vector2(0.5f, 0)), "", 32);
+
+        rc.okButton = RoundButton("ResultOkButton", panel.Transform, BottomRight, new Vector2(-100, -50), 88, "ButtonGreen", "Ok", rc.BackToHome).RectTransform!;
+
+        BuildBigBasket(rc);
+        rc.awardEffect = _awardEffect;
+        rc.fruit = _gc.fruit;
+        _gc.result = rc;
+    }
+
+    private void BuildBigBasket(ResultController rc)
+    {
+        var wrapper = _scene.CreateObject("BigBasketWrapper");
+        wrapper.Transform.Position = BigBasketPosition;
+        rc.bigBasketWrapper = wrapper;
+
+        var burst = _scene.CreateObject("ResultSunBurst", wrapper.Transform);
+        burst.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
+        burst.Transform.LocalScale = Vector3.Zero;
+        var burstArt = _scene.CreateObject("ResultSunBurstArt", burst.Transform);
+        burstArt.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
+        var burstSprite = burstArt.AddComponent<SpriteRenderer>();
+        burstSprite.Sprite = Art("Landscape/SunBurst");
+        burstSprite.Color = Color.White.WithAlpha(0.8f);
+        burstSprite.SortingLayerName = SortingLayers.ForeFruits;
+        burstSprite.SortingOrder = -100;
+        rc.sunBurst = burst;
+
+        // The basket carries its pictures and walls itself: its children are only the fruits it holds.
+        var basket = _scene.CreateObject("BigBasket", wrapper.Transform);
+        basket.Tag = "BigBasket";
+        basket.Transform.LocalScale = new Vector3(BigBasketScale, BigBasketScale, 1);
+        var back = basket.AddComponent<SpriteRenderer>();
+        back.Sprite = BasketArt("Landscape/BigBasket");
+        back.SortingLayerName = SortingLayers.ForeFruits;
+        back.SortingOrder = -10;
+        var front = basket.AddComponent<SpriteRenderer>();
+        front.Sprite = BasketArt("Landscape/BigBasketFront");
+        front.SortingLayerName = SortingLayers.ForeFruits;
+        front.SortingOrder = 30000;
+        basket.AddComponent<PolygonCollider2D>().SetPaths(BigBasketWalls());
+        basket.SetActive(false);
+        rc.bigBasket = basket;
+    }
+
+    /// <summary>The basket picture drawn <see cref="BigBasketArtWidth"/> units wide with its pivot at the bottom of the basket.</summary>
+    private Sprite? BasketArt(string path)
+    {
+        var s = Art(path);
+        if (s == null) return null;
+        return new Sprite(s.Path, s.PixelWidth, s.PixelHeight, s.PixelWidth / BigBasketArtWidth) { Pivot = new Vector2(0.5f, 28f / 600f) };
+    }
+
+    /// <summary>
+    /// A U in basket units: the floor, the two slanted sides of the picture up to the rim (y 7.7) and
+    /// straight invisible walls above it, so a heap higher than the rim stays together.
+    /// </summary>
+    public static Vector2[][] BigBasketWalls()
+    {
+        const float floorHalf = 4.2f, rimHalf = 6.4f, rim = 7.7f, t = 0.5f;
+        return new[]
+        {
+            new[] { new Vector2(-floorHalf - t, -0.3f), new Vector2(floorHalf + t, -0.3f), new Vector2(floorHalf + t, 0.35f), new Vector2(-floorHalf - t, 0.35f) },
+            new[] { new Vector2(-floorHalf - t, 0), new Vector2(-floorHalf, 0), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim) },
+            new[] { new Vector2(floorHalf, 0), new Vector2(floorHalf + t, 0), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim) },
+            new[] { new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-rimHalf, BigBasketWallTop), new Vector2(-rimHalf - t, BigBasketWallTop) },
+            new[] { new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(rimHalf + t, BigBasketWallTop), new Vector2(rimHalf, BigBasketWallTop) },
+        };
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+public sealed partial class GameSceneBuilder
+{
+    /// <summary>The reveal's backdrop at full opacity: a deep evening blue that makes the rays and the fruit glow.</summary>
+    public static readonly Color RevealCoverColor = Color.FromHex("#2c2a5e");
+
+    private List<LocalizeData>? _worldTexts;
+
+    /// <summary>
+    /// The reveal of a watered fruit. The controller sits on a UI panel holding its two labels, so closing
+    /// the panel hides them; the cover, the rays and the sparkles are world objects in front of the scene
+    /// (the fruit itself moves to the layer in front of the user interface).
+    /// </summary>
+    private void BuildNewFruit()
+    {
+        var panel = _scene.CreateUiObject("NewFruitPanel", _uiRoot.Transform);
+        panel.RectTransform!.Stretch();
+        var nf = panel.AddComponent<NewFruitController>();
+
+        var world = _scene.CreateObject("NewFruitWorld");
+        var cover = WorldSprite("NewFruitCover", world.Transform, "Panels/Cover", Vector2.Zero, 1, SortingLayers.Front, 100);
+        // The cover picture is 0.64 units square; stretched past every edge, also during the fever shake.
+        cover.Transform.LocalScale = new Vector3(WorldWidth / 0.64f + 4, WorldHeight / 0.64f + 4, 1);
+        cover.GetComponent<SpriteRenderer>()!.Color = RevealCoverColor.WithAlpha(0);
+        cover.AddComponent<GestureDetector>();
+        var sun = WorldSprite("NewFruitSunBurst", world.Transform, "Landscape/SunBurst", Vector2.Zero, 0, SortingLayers.Front, 101);
+        sun.Transform.LocalScale = new Vector3(0, 0, 0);
+
+        var twinkle = Art("Effects/StarTwinkle");
+        nf.twinkleEffect = InPlaceEffect("NewFruitTwinkle", world.Transform, Vector3.Zero, p =>
+        {
+            p.Sprite = twinkle;
+            p.EmissionRate = 10;
+            p.StartLifetime = new ParticleRange(0.6f, 1.1f);
+            p.StartSpeed = new ParticleRange(0.3f, 1.0f);
+            p.StartSize = new ParticleRange(0.3f, 0.6f);
+            p.StartRotation = new ParticleRange(0, 360);
+            p.AngularVelocity = new ParticleRange(-90, 90);
+            p.Shape = ParticleShapeType.Circle;
+            p.ShapeRadius = 2.0f;
+            p.SizeOverLifetime = new ParticleFade(1f, 0f);
+            p.ColorOverLifetime = ParticleColorFade.FadeOut;
+            p.SortingLayerName = SortingLayers.Front;
+            p.SortingOrder = 102;
+        });
+
+        // Banner with "New fruit!" above the fruit; only shown for a fruit not owned before.
+        var labels = _scene.CreateUiObject("NewFruitLabels", panel.Transform);
+        labels.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 175), new Vector2(490, 112));
+        var banner = labels.AddComponent<Image>();
+        banner.Sprite = Art("Panels/NewFruitBanner");
+        banner.RaycastTarget = false;
+        var bannerText = _scene.CreateUiObject("NewFruitText", labels.Transform);
+        bannerText.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(440, 70));
+        var text = bannerText.AddComponent<Label>();
+        text.Text = WorldText("newFruit");
+        text.FontSize = 44;
+        text.Color = Color.White;
+        text.OutlineColor = Color.FromHex("#b8452e");
+
+        var point = _scene.CreateUiObject("NewFruitPoint", panel.Transform);
+        point.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(200, 80));
+        var pointLabel = point.AddComponent<Label>();
+        pointLabel.FontSize = 60;
+        pointLabel.Color = Color.FromHex("#ffe36b");
+        pointLabel.OutlineColor = Color.FromHex("#7a4a00");
+
+        nf.cover = cover;
+        nf.sunBurst = sun;
+        nf.newFruitLabels = labels;
+        nf.pointLabel = pointLabel;
+        _gc.newFruit = nf;
+    }
+
+    /// <summary>A text of the table in the device's language, read at build time for labels that never change.</summary>
+    private string WorldText(string key)
+    {
+        _worldTexts ??= GameTables.Load(_scene.Services.Resources).LocalizeDataList;
+        return Localization.GetLocalizeText(_worldTexts, _scene.Services.Language, key);
+    }
+}

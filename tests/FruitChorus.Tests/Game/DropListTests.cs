@@ -1,0 +1,94 @@
+using Xunit;
+
+namespace FruitChorus.Tests.Game;
+
+/// <summary>The drop list built from a prepared record and fruit table.</summary>
+[Collection("GameScene")]
+public sealed class DropListTests : IDisposable
+{
+    private readonly GameFixture _f = new(GameFixture.Player());
+
+    public DropListTests()
+    {
+        Assert.True(_f.RunUntilState(State.HOME, 600));
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private List<int> Build(int star, (int Id, int Rarity)[] table, params int[] owned)
+    {
+        var g = _f.Game;
+        g.fruitDataList = table.Select(t => new FruitData { id = t.Id, point = 10, rarity = t.Rarity }).ToList();
+        g.fruitRarityMax = table.Max(t => t.Rarity);
+        g.playerData = new PlayerData { star = star };
+        g.playerData.fruitIDList.AddRange(owned);
+        g.ResetDropFruitList();
+        return new List<int>(g.dropFruitIDList);
+    }
+
+    private static int Stars(List<int> list) => list.Count(id => id == GameController.StarFruitID);
+
+    [Fact]
+    public void CopiesFollowRarity()
+    {
+        var list = Build(GameController.MaxStarNum, new[] { (1, 1), (2, 2), (3, 4) }, 1, 2, 3);
+        Assert.Equal(4, list.Count(id => id == 1));
+        Assert.Equal(2, list.Count(id => id == 2));
+        Assert.Equal(1, list.Count(id => id == 3));
+        Assert.Equal(0, Stars(list));
+    }
+
+    [Fact]
+    public void ThreeDefaultFruitsOfTheTopRarityGetOneStarInFront()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            var list = Build(0, new[] { (1, 4), (2, 4), (3, 4), (4, 1) }, 1, 2, 3);
+            Assert.Equal(GameController.StarFruitID, list[0]);
+            Assert.Equal(new[] { 1, 2, 3 }, list.Skip(1).OrderBy(x => x));
+        }
+    }
+
+    [Fact]
+    public void TwentyFiveEntriesGetThreeStarsInTheFirstThird()
+    {
+        // Six fruits of rarity 1 (four copies each) and one of rarity 4: 25 weighted entries.
+        var table = new[] { (1, 1), (2, 1), (3, 1), (4, 1), (5, 1), (6, 1), (7, 4) };
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            var list = Build(9, table, 1, 2, 3, 4, 5, 6, 7);
+            Assert.Equal(28, list.Count);
+            Assert.Equal(3, Stars(list));
+            for (var p = 0; p < list.Count; p++)
+            {
+                if (list[p] != GameController.StarFruitID) continue;
+                // Inserted below 8, 8 and 9; a later insertion in front pushes an earlier star back by one.
+                Assert.True(p < 10, $"star at {p}");
+                seen.Add(p);
+            }
+        }
+        // The positions are drawn, not fixed.
+        Assert.True(seen.Count > 3);
+    }
+
+    [Theory]
+    [InlineData(10, 0)]
+    [InlineData(11, 2)]
+    [InlineData(20, 2)]
+    [InlineData(21, 3)]
+    public void StarCountIsATenthRoundedUp(int entries, int stars)
+    {
+        // Every fruit of rarity 1 with a table maximum of 1: one copy each.
+        var table = Enumerable.Range(1, entries).Select(id => (id, 1)).ToArray();
+        var list = Build(entries == 10 ? GameController.MaxStarNum : 0, table, Enumerable.Range(1, entries).ToArray());
+        Assert.Equal(stars, Stars(list));
+    }
+
+    [Fact]
+    public void AnOwnedIdMissingFromTheTableIsLeftOut()
+    {
+        var list = Build(GameController.MaxStarNum, new[] { (1, 1), (2, 1) }, 1, 2, 99);
+        Assert.Equal(new[] { 1, 2 }, list.OrderBy(x => x));
+    }
+}

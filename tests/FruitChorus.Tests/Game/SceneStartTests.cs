@@ -1,0 +1,23 @@
+using Xunit;
+
+namespace FruitChorus.Tests.Game;
+
+[Collection("GameScene")]
+public sealed class SceneStartTests
+{
+    [Fact]
+    public void ReturningPlayerReachesHomeWithInputUnlocked()
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 12, star: 1));
+        Assert.True(f.RunUntilState(State.HOME, 600));
+        Assert.Equal(3, f.Game.animalList.Count);
+    }
+
+    [Fact]
+    public void FirstPlayerStartsInTheTutorial()
+    {
+        using var f = new GameFixture();
+        f.Step(2);
+        Assert.Equal(State.TUTORIAL1, f.Game.CurrentState);
+    }
+}
