@@ -5,11 +5,11 @@
 # check with --mic-file. Prints the latency from each tone's start to the frame that chose its animal.
 #
 #   tools/VoiceCheck/e2e.sh            (needs Xvfb, pulseaudio, pactl, paplay, pacat, sox, xdotool)
-# NEXT_X / NEXT_Y: window pixel of the tutorial's Next button (default 640, 653 in a 1280x720 window).
+# NEXT_X / NEXT_Y: window pixel of the tutorial's Next button (default 1160, 653 in a 1280x720 window).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-NEXT_X=${NEXT_X:-640}
+NEXT_X=${NEXT_X:-1160}
 NEXT_Y=${NEXT_Y:-653}
 HZ=300
 # The meter reads a sine as RMS dBFS + 108: these land in the middle of the three bands (60, 70, 80 dB).
