@@ -20,7 +20,7 @@ pids=()
 cleanup() {
   for ((i=${#pids[@]}-1; i>=0; i--)); do kill "${pids[i]}" 2>/dev/null || true; done
   for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
-  rm -rf "$work"
+  [ -n "${KEEP:-}" ] && echo "kept $work" >&2 || rm -rf "$work"
 }
 trap cleanup EXIT
 fail() { echo "voice e2e: FAIL: $*" >&2; exit 1; }
@@ -78,7 +78,8 @@ start_game() { # $1 log file, rest: extra options
   for _ in $(seq 60); do
     grep -q "state=TUTORIAL2" "$log" 2>/dev/null && return 0
     kill -0 "$game" 2>/dev/null || { cat "$log.err"; fail "the game exited"; }
-    xdotool mousemove "$NEXT_X" "$NEXT_Y" click 1 >/dev/null 2>&1 || true
+    # held over a few frames: the host reads the mouse once a frame
+    xdotool mousemove "$NEXT_X" "$NEXT_Y" mousedown 1 sleep 0.15 mouseup 1 >/dev/null 2>&1 || true
     sleep 0.5
   done
   cat "$log.err"; fail "the tutorial's voice part never started (NEXT_X/NEXT_Y?)"
@@ -95,13 +96,15 @@ for i in 0 1 2; do
   t0=$(now_ms)
   paplay -d fc_mic "$work/tone$i.wav"
   sleep 0.2
-  window=$(awk -v a="$t0" -v b="$((t0 + 3200))" '{ for (k=1;k<=NF;k++) if ($k ~ /^wall=/) { w=substr($k,6) } } w>=a && w<=b' "$work/live.log")
+  between() { awk -v a="$1" -v b="$2" '{ for (k=1;k<=NF;k++) if ($k ~ /^wall=/) { w=substr($k,6) } } w>=a && w<=b' "$work/live.log"; }
+  window=$(between "$t0" "$((t0 + 3200))")
+  during=$(between "$t0" "$((t0 + 3000))") # before the tone's end reaches the meter
   onset=$(echo "$window" | grep "event=onset" | head -1 | field wall)
   chosen_line=$(echo "$window" | grep "event=chosen raised=$i " | head -1)
   [ -n "$chosen_line" ] || { echo "$window"; fail "tone $i (${LEVELS[i]} dBFS) did not raise animal $i"; }
   chosen=$(echo "$chosen_line" | field wall)
   rising=$(echo "$window" | grep "event=rising raised=$i " | head -1 | field wall)
-  last=$(echo "$window" | grep "event=chosen" | tail -1 | field raised)
+  last=$(echo "$during" | grep "event=chosen" | tail -1 | field raised)
   [ "$last" = "$i" ] || { echo "$window"; fail "tone $i ended with animal $last raised"; }
   printf "%4d %6s %12s ms %10s ms %11s ms %12s ms\n" "$i" "${LEVELS[i]}" \
     "$(( ${onset:-$t0} - t0 ))" "$(( chosen - ${onset:-$t0} ))" "$(( chosen - t0 ))" "$(( ${rising:-$chosen} - chosen ))"
