@@ -30,6 +30,7 @@ public sealed class DesktopGame : Game
     private string? _pendingShot;
     private KeyboardState _lastKeys;
     private bool _firstFrameDrawn;
+    private bool _fontsChecked;
 
     public DesktopGame(HostOptions options, HostContext context)
     {
@@ -112,6 +113,11 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         _perf.BeginUpdate();
+        if (!_fontsChecked && _context.Fonts.IsReady)
+        {
+            _fontsChecked = true;
+            if (!_context.Fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
+        }
         var keys = Keyboard.GetState();
         HandleHostKeys(keys);
         _lastKeys = keys;
