@@ -87,6 +87,7 @@ public sealed class DesktopGame : Game
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
         SyncSize();
         _context.Build(_scene);
+        if (_options.VoiceLog) VoiceLog.Attach(_scene, Console.Out);
         SyncSize();
     }
 
