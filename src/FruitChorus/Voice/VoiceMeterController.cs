@@ -53,6 +53,8 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         zeroAnchoredPos = icon.AnchoredPosition;
         _playerData = gController.GetPlayerData();
         _dBRegion = Math.Abs(_dBmax - _dBmin);
+        // Equal ends would divide by zero and leave the loudness NaN for good: treat them as a 1 dB step.
+        if (_dBRegion == 0) _dBRegion = 1;
         ShowMicrophoneOff(false);
     }
 

@@ -121,4 +121,19 @@ public class VoiceMeterSmoothingTests
         Assert.Equal(0, f.Meter.GetDecibel(70));
         Assert.Empty(f.Meter._dBQueue);
     }
+
+    [Fact]
+    public void Equal_ends_of_the_range_keep_the_loudness_a_number()
+    {
+        using var f = new VoiceFixture(LongFrame);
+        f.Meter._dBmin = 70;
+        f.Meter._dBmax = 70;
+        f.Meter.Init(f.Gc);
+        f.Host.Step();
+        f.Mic.Generator = Steps((0, 80f));
+        f.Show();
+        f.Host.Step(30);
+        Assert.False(float.IsNaN(f.Meter._loudness));
+        Assert.InRange(f.Meter._loudness, 0.5f, 1f);
+    }
 }
