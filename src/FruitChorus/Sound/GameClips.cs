@@ -36,6 +36,8 @@ public static class GameClips
     /// <summary>Starts rendering everything in the background (a host calls it as early as it can).</summary>
     public static void Prewarm()
     {
+        // The effects too: a scene built meanwhile waits for this one rendering instead of starting its own.
+        Task.Run(() => s_effects.Value);
         foreach (var key in SoundBank.MusicKeys) s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
     }
 

@@ -53,8 +53,9 @@ public sealed class SoundManager : Component
 
     public void PlayBGM(string name, float volume, bool loop = false, float duration = 0)
     {
-        bgmDictionary.TryGetValue(name, out var clip);
-        if (bgmAudioSource.IsPlaying && clip != null && bgmAudioSource.Clip == clip) return;
+        // An unknown name must not cut off the music that plays.
+        if (!bgmDictionary.TryGetValue(name, out var clip)) return;
+        if (bgmAudioSource.IsPlaying && bgmAudioSource.Clip == clip) return;
         twBgm?.Kill();
         twBgm = null;
         bgmAudioSource.Stop();
@@ -70,7 +71,7 @@ public sealed class SoundManager : Component
         {
             bgmAudioSource.Volume = volume;
         }
-        if (clip != null) bgmAudioSource.Play();
+        bgmAudioSource.Play();
     }
 
     public void StopBGM(float duration = 0)

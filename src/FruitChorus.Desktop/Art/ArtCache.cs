@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using FruitChorus.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// Pictures as atlas regions, rasterised from their SVG at the size they are drawn at. Rasterising runs on
+/// a worker thread; until a picture's first raster arrives it draws as nothing. A picture drawn larger than
+/// its raster is re-made at the next size bucket; a large change of the window's size starts a new atlas
+/// generation so every picture is re-made at its new size (the old raster draws until then).
+/// </summary>
+public sealed class ArtCache : IDisposable
+{
+    public const int PageSize = 2048;
+
+    private readonly GraphicsDevice _device;
+    private readonly IResourceProvider _resources;
+    private readonly List<AtlasPage> _pages = new();
+    private readonly BlockingCollection<(ArtEntry Entry, int Bucket, int Generation)> _jobs = new();
+    private readonly ConcurrentQueue<(ArtEntry Entry, int Bucket, int Generation, SvgRasterizer.Raster? Raster)> _done = new();
+    private readonly Thread _worker;
+    private int _generation;
+    private int _generationHeight;
+    private int _inFlight;
+
+    public ArtCache(GraphicsDevice device, IResourceProvider resources)
+    {
+        _device = device;
+        _resources = resources;
+        _worker = new Thread(Work) { IsBackground = true, Name = "Art rasteriser", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+    }
+
+    /// <summary>Rasters waiting or being made.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
+    public int PageCount => _pages.Count;
+
+    /// <summary>Milliseconds from the first request to the first raster uploaded (start-up figure).</summary>
+    public double? FirstRasterMs { get; private set; }
+    private long _firstRequest;
+
+    /// <summary>
+    /// The region of <paramref name="sprite"/> for drawing it with a longest side of
+    /// <paramref name="drawnPixels"/>; false while there is none yet.
+    /// </summary>
+    public bool TryGet(Sprite sprite, float drawnPixels, out Texture2D texture, out Rectangle source)
+    {
+        if (sprite.HostData is not ArtEntry entry)
+        {
+            entry = new ArtEntry(sprite.Path);
+            sprite.HostData = entry;
+        }
+        if (!entry.Failed && !entry.Pending)
+        {
+            var need = SizeBuckets.For(drawnPixels);
+            if (entry.Generation != _generation || need > entry.Bucket) Request(entry, need);
+        }
+        if (entry.Page is { } page)
+        {
+            texture = page.Texture;
+            source = entry.Source;
+            return true;
+        }
+        texture = null!;
+        source = default;
+        return false;
+    }
+
+    /// <summary>Width / height of the picture's raster (1 before it exists).</summary>
+    public static float AspectOf(Sprite sprite) =>
+        sprite.HostData is ArtEntry { Page: not null } e ? e.Aspect : (sprite.PixelHeight > 0 ? sprite.PixelWidth / sprite.PixelHeight : 1f);
+
+    private void Request(ArtEntry entry, int bucket)
+    {
+        if (_firstRequest == 0) _firstRequest = Stopwatch.GetTimestamp();
+        entry.Pending = true;
+        Interlocked.Increment(ref _inFlight);
+        _jobs.Add((entry, bucket, _generation));
+    }
+
+    /// <summary>Tells the cache the play area's height; a large change re-makes every picture at its new size.</summary>
+    public void SetViewHeight(int pixels)
+    {
+        if (pixels <= 0) return;
+        if (_generationHeight == 0) { _generationHeight = pixels; return; }
+        var ratio = (float)pixels / _generationHeight;
+        if (ratio is > 0.7f and < 1.45f) return;
+        _generation++;
+        _generationHeight = pixels;
+    }
+
+    /// <summary>Moves finished rasters into the atlas; main thread, within about <paramref name="budgetMs"/>.</summary>
+    public void Upload(double budgetMs = 4)
+    {
+        if (_done.IsEmpty) return;
+        var start = Stopwatch.GetTimestamp();
+        while (_done.TryDequeue(out var r))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            var entry = r.Entry;
+            entry.Pending = false;
+            if (r.Raster is not { } raster) { entry.Failed = entry.Page == null; continue; }
+            if (!Place(raster, out var page, out var rect)) { entry.Failed = entry.Page == null; continue; }
+            page.Texture.SetData(0, rect, raster.Pixels, 0, raster.Pixels.Length);
+            if (entry.Page is { } old) ReleaseFrom(old);
+            page.References++;
+            entry.Page = page;
+            entry.Source = rect;
+            entry.Bucket = r.Bucket;
+            entry.Generation = r.Generation;
+            entry.Aspect = (float)raster.Width / raster.Height;
+            FirstRasterMs ??= Stopwatch.GetElapsedTime(_firstRequest).TotalMilliseconds;
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
+        }
+    }
+
+    private bool Place(SvgRasterizer.Raster raster, out AtlasPage page, out Rectangle rect)
+    {
+        for (var i = 0; i < _pages.Count; i++)
+        {
+            var p = _pages[i];
+            if (p.Generation != _generation) continue;
+            if (p.Packer.TryPack(raster.Width, raster.Height, out var x, out var y))
+            {
+                page = p;
+                rect = new Rectangle(x, y, raster.Width, raster.Height);
+                return true;
+            }
+        }
+        var w = Math.Max(PageSize, raster.Width + 2);
+        var h = Math.Max(PageSize, raster.Height + 2);
+        page = new AtlasPage(_device, w, h, _generation);
+        _pages.Add(page);
+        page.Packer.TryPack(raster.Width, raster.Height, out var px, out var py);
+        rect = new Rectangle(px, py, raster.Width, raster.Height);
+        return true;
+    }
+
+    private void ReleaseFrom(AtlasPage page)
+    {
+        page.References--;
+        if (page.References <= 0 && page.Generation != _generation)
+        {
+            _pages.Remove(page);
+            page.Dispose();
+        }
+    }
+
+    private void Work()
+    {
+        foreach (var job in _jobs.GetConsumingEnumerable())
+        {
+            SvgRasterizer.Raster? raster = null;
+            try
+            {
+                job.Entry.Svg ??= _resources.LoadBytes(job.Entry.Path);
+                if (job.Entry.Svg is { } svg) raster = SvgRasterizer.Render(svg, job.Bucket);
+            }
+            catch (Exception)
+            {
+                // A picture that cannot be read draws as nothing; the game goes on.
+                raster = null;
+            }
+            _done.Enqueue((job.Entry, job.Bucket, job.Generation, raster));
+        }
+    }
+
+    public void Dispose()
+    {
+        _jobs.CompleteAdding();
+        foreach (var p in _pages) p.Dispose();
+        _pages.Clear();
+    }
+}

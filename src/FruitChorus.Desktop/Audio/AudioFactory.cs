@@ -1,0 +1,23 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>Makes the sound backend; without a working sound device the game runs silently and says so once.</summary>
+public static class AudioFactory
+{
+    public const string NoSoundMessage = "No sound device could be opened: the game runs without sound.";
+
+    public static IAudioBackend? Create(Func<IAudioBackend> make, TextWriter error)
+    {
+        try
+        {
+            return make();
+        }
+        catch (Exception)
+        {
+            // Whatever the cause (no device, no OpenAL library, a refused context), the answer is the same.
+            error.WriteLine(NoSoundMessage);
+            return null;
+        }
+    }
+}

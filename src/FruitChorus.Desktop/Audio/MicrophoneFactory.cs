@@ -1,0 +1,72 @@
+using FruitChorus.Platform;
+using Microsoft.Xna.Framework.Audio;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>Picks the microphone: a WAV file, a named device or the default; without one, says so once.</summary>
+public static class MicrophoneFactory
+{
+    public const string NoMicrophoneMessage = "No microphone was found: the game runs, and the voice meter hears silence.";
+
+    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error) =>
+        Create(options, error, () => OpenDevice(options.MicDevice, error));
+
+    /// <summary>With an injectable device opener, so its failure can be simulated.</summary>
+    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error, Func<IMicrophoneDevice?> openDevice)
+    {
+        if (options.MicFile is { } wav)
+        {
+            try
+            {
+                return new WavFileMicrophone(WavFile.Read(wav), Path.GetFileName(wav));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"The microphone file '{wav}' could not be read ({e.Message}): the voice meter hears silence.");
+                return null;
+            }
+        }
+        IMicrophoneDevice? device = null;
+        try { device = openDevice(); }
+        catch (Exception) { device = null; }
+        if (device == null) error.WriteLine(NoMicrophoneMessage);
+        return device;
+    }
+
+    private static IMicrophoneDevice? OpenDevice(string? name, TextWriter error)
+    {
+        var all = Microphone.All;
+        Microphone? chosen = null;
+        if (name != null)
+        {
+            foreach (var m in all)
+                if (string.Equals(m.Name, name, StringComparison.Ordinal)) { chosen = m; break; }
+            if (chosen == null)
+                foreach (var m in all)
+                    if (m.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) { chosen = m; break; }
+            if (chosen == null)
+            {
+                error.WriteLine($"No microphone named '{name}' (see --list-mics); using the default one.");
+            }
+        }
+        chosen ??= Microphone.Default;
+        return chosen == null ? null : new MonoGameMicrophone(chosen);
+    }
+
+    public static int ListMicrophones(TextWriter output)
+    {
+        try
+        {
+            var all = Microphone.All;
+            if (all.Count == 0) { output.WriteLine("No microphones."); return 0; }
+            var def = Microphone.Default;
+            foreach (var m in all) output.WriteLine(ReferenceEquals(m, def) ? $"{m.Name} (default)" : m.Name);
+            return 0;
+        }
+        catch (Exception)
+        {
+            output.WriteLine("No microphones (the sound system could not be opened).");
+            return 0;
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using FruitChorus.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// The MonoGame window around the scene. Update feeds input and runs the scene's one Step; Draw only
+/// reads it. Game time stands still while the window is minimised or out of focus.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    private readonly HostOptions _options;
+    private readonly HostContext _context;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly InputBridge _input = new();
+    private readonly PerfStats _perf = new();
+    private readonly Stopwatch _real = Stopwatch.StartNew();
+    private readonly WindowController _window;
+    private Scene _scene = null!;
+    private SceneRenderer _renderer = null!;
+    private ArtCache _art = null!;
+    private Letterbox _area;
+    private bool _paused;
+    private bool _focusLost;
+    private bool _screenshotDone;
+    private string? _pendingShot;
+    private KeyboardState _lastKeys;
+    private bool _firstFrameDrawn;
+
+    public DesktopGame(HostOptions options, HostContext context)
+    {
+        _options = options;
+        _context = context;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = false,
+            HardwareModeSwitch = false,
+            PreferMultiSampling = false,
+        };
+        _window = new WindowController(this, _graphics, context.DataFolder, options);
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / options.FpsCap);
+        MaxElapsedTime = TimeSpan.FromSeconds(0.25);
+        IsMouseVisible = true;
+        Window.Title = "FruitChorus";
+        Activated += (_, _) => _focusLost = false;
+        Deactivated += (_, _) => _focusLost = true;
+    }
+
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        _window.ApplyInitial();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        var audio = _options.NoSound ? null : AudioFactory.Create(() => new MonoGameAudioBackend(), Console.Error);
+        var mic = MicrophoneFactory.Create(_options, Console.Error);
+        var services = new PlatformServices
+        {
+            AudioBackend = audio,
+            Microphone = mic,
+            Resources = _context.Resources,
+            TextMeasurer = _context.Measurer,
+            DataFolder = _context.DataFolder,
+            Language = _options.Language ?? LanguageNames.FromEnvironment(),
+            Kind = PlatformKind.Desktop,
+            IsEditor = false,
+            IsDevelopmentBuild = _options.Dev,
+            HasBackKey = true,
+            UrlOpener = new DesktopUrlOpener(),
+            Dialog = _context.Dialog,
+            BusyIndicator = _context.Busy,
+            Quit = Exit,
+            Settings = _context.Settings,
+        };
+        _scene = new Scene(services, _options.Seed ?? Environment.TickCount);
+        _art = new ArtCache(GraphicsDevice, _context.Resources);
+        _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
+        SyncSize();
+        _context.Build(_scene);
+        SyncSize();
+    }
+
+    /// <summary>Camera and canvas follow the play area: the engine's screen is the 16:9 area itself.</summary>
+    private void SyncSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        var cam = _scene.MainCamera;
+        if (cam.PixelWidth != _area.Width || cam.PixelHeight != _area.Height || cam.ScreenWidth != _area.Width)
+        {
+            cam.PixelX = 0;
+            cam.PixelY = 0;
+            cam.PixelWidth = _area.Width;
+            cam.PixelHeight = _area.Height;
+            cam.ScreenWidth = _area.Width;
+            cam.ScreenHeight = _area.Height;
+        }
+        if (_scene.Canvas is { } c && (c.ScreenWidth != _area.Width || c.ScreenHeight != _area.Height))
+            c.Resize(_area.Width, _area.Height);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _perf.BeginUpdate();
+        var keys = Keyboard.GetState();
+        HandleHostKeys(keys);
+        _lastKeys = keys;
+
+        var minimised = Window.ClientBounds.Width <= 0 || Window.ClientBounds.Height <= 0;
+        var shouldPause = minimised || _focusLost;
+        if (shouldPause != _paused)
+        {
+            _paused = shouldPause;
+            if (_paused) _input.ReleaseAll(_scene.Input);
+            SoundEffect.MasterVolume = _paused ? 0f : 1f;
+            _scene.SetApplicationPaused(_paused);
+        }
+
+        if (!_paused)
+        {
+            SyncSize();
+            var touches = TouchPanel.GetState();
+            _input.Update(_scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
+                _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
+            _scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (!_screenshotDone && _options.ScreenshotPath is { } path && _scene.Time.UnscaledTime >= _options.ScreenshotAt)
+            {
+                _screenshotDone = true;
+                _pendingShot = path;
+            }
+        }
+        if (_options.QuitAfter is { } q && _real.Elapsed.TotalSeconds >= q && (_firstFrameDrawn || q > 0)) Exit();
+        _perf.EndUpdate();
+        base.Update(gameTime);
+    }
+
+    private void HandleHostKeys(KeyboardState keys)
+    {
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter))) _window.ToggleFullscreen();
+        if (Pressed(Keys.F12)) _pendingShot = ScreenshotWriter.NextPath(_context.DataFolder);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _perf.BeginDraw();
+        _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
+        _perf.EndDraw();
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            _perf.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            if (_options.QuitAfter == 0) Exit();
+        }
+        if (_pendingShot is { } shot)
+        {
+            _pendingShot = null;
+            try
+            {
+                ScreenshotWriter.Save(GraphicsDevice, shot);
+                Console.Error.WriteLine($"Screenshot saved: {shot}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The screenshot could not be saved: {e.Message}");
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _window.Save();
+        if (_options.PerfReport)
+            Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0));
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _art?.Dispose();
+        (_scene?.Services.AudioBackend as IDisposable)?.Dispose();
+        (_scene?.Services.Microphone as IDisposable)?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,35 @@
+namespace FruitChorus.Desktop;
+
+/// <summary>Sets up everything the window needs and runs it.</summary>
+public static class DesktopHost
+{
+    public static int Run(HostOptions options)
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"The data folder could not be made ({e.Message}).");
+            return 1;
+        }
+        var fonts = FontChain.Load();
+        if (!fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
+        var measurer = new DesktopTextMeasurer(fonts);
+        var context = new HostContext(
+            folder,
+            new HostSettings(),
+            new FruitChorus.GameResources(),
+            fonts,
+            measurer,
+            new DesktopDialog(),
+            new DesktopBusyIndicator(),
+            SceneBuilders.Choose(options, out _));
+        using var game = new DesktopGame(options, context);
+        game.Run();
+        fonts.Dispose();
+        return game.ExitCode;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using FruitChorus.Platform;
+using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// Draws one frame of the scene: the play area's background, world layers up to the canvas, the canvas,
+/// the layers after it, then the host's dialog and busy ring. It only reads the scene.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly ArtCache _art;
+    private readonly Primitives _primitives;
+    private readonly WorldDrawList _list = new();
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly OverlayRenderer _overlay;
+    private readonly RadialFill _radial;
+    private readonly Action _end;
+    private readonly Action _begin;
+    private static readonly RasterizerState s_clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    public SceneRenderer(GraphicsDevice device, ArtCache art, TextDrawer text)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _art = art;
+        _primitives = new Primitives(device);
+        _radial = new RadialFill(device);
+        _world = new WorldRenderer(art, text, _primitives);
+        _ui = new UiRenderer(art, text, _primitives, _radial);
+        _overlay = new OverlayRenderer(device, text, _primitives);
+        _end = () => _batch.End();
+        _begin = Begin;
+    }
+
+    /// <summary>World drawables of the last frame.</summary>
+    public int LastWorldItems => _list.Count;
+
+    public void Draw(Scene scene, Letterbox area, DesktopDialog dialog, DesktopBusyIndicator busy, int hoveredButton, double realSeconds)
+    {
+        var camera = scene.MainCamera;
+        var bg = camera.BackgroundColor;
+        // The play area in the sky colour; bars (if the window is not 16:9) in a darker sky, so the play
+        // area reads as the picture. Clearing costs no fill, a full-screen rectangle would.
+        _device.ScissorRectangle = new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        _device.Clear(ColorConv.Opaque(bg));
+        _art.SetViewHeight(area.Height);
+        _art.Upload();
+
+        var cam = camera.Transform.Position;
+        var canvas = scene.Canvas;
+        var map = new ScreenMapping(area, new Vector2(cam.X, cam.Y), camera.OrthographicSize, canvas?.ScaleFactor ?? 1f);
+
+        _list.Collect(scene);
+        var split = _list.FirstAfterCanvas();
+
+        // Nothing of the scene spills into the bars.
+        _device.ScissorRectangle = new XnaRectangle(area.X, area.Y, area.Width, area.Height);
+        DrawBars(area, ColorConv.Opaque(bg, 0.55f));
+        Begin();
+        _world.Draw(_batch, map, _list.Items[..split]);
+        if (canvas != null) _ui.Draw(_batch, map, canvas, _end, _begin);
+        _world.Draw(_batch, map, _list.Items[split..]);
+        _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
+        if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
+        _batch.End();
+    }
+
+    private void DrawBars(Letterbox area, Microsoft.Xna.Framework.Color color)
+    {
+        var pp = _device.PresentationParameters;
+        var w = pp.BackBufferWidth;
+        var h = pp.BackBufferHeight;
+        if (area.X <= 0 && area.Y <= 0 && area.Width >= w && area.Height >= h) return;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (area.X > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, area.X, h), color);
+        if (area.X + area.Width < w) _batch.Draw(_primitives.White, new XnaRectangle(area.X + area.Width, 0, w - area.X - area.Width, h), color);
+        if (area.Y > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, w, area.Y), color);
+        if (area.Y + area.Height < h) _batch.Draw(_primitives.White, new XnaRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height), color);
+        _batch.End();
+    }
+
+    private void Begin() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, s_clip);
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _primitives.Dispose();
+        _radial.Dispose();
+        _overlay.Dispose();
+    }
+}

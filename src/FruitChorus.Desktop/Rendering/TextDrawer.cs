@@ -1,0 +1,67 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// Draws text through the font chain at a pixel size. Sizes are rounded to steps of about 9 % and the
+/// rest is made up by scaling, so a label in a scale tween does not fill the glyph atlas with sizes.
+/// </summary>
+public sealed class TextDrawer
+{
+    private static readonly XnaVector2[] s_outline =
+    {
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
+    };
+
+    private readonly FontChain _fonts;
+    private readonly DesktopTextMeasurer _measurer;
+
+    public TextDrawer(FontChain fonts, DesktopTextMeasurer measurer)
+    {
+        _fonts = fonts;
+        _measurer = measurer;
+    }
+
+    public bool HasFonts => _fonts.HasFonts;
+
+    /// <summary>The glyph size used for a wanted pixel size.</summary>
+    public static float QuantisedSize(float pixels)
+    {
+        if (pixels <= 6f) return 6f;
+        var steps = MathF.Round(MathF.Log2(pixels) * 8f);
+        return MathF.Round(MathF.Pow(2f, steps / 8f));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> with its line box anchored at <paramref name="anchor"/>: alignX 0 puts
+    /// the anchor at the text's left edge, 0.5 its centre, 1 its right edge; vertically it is centred.
+    /// </summary>
+    public void Draw(SpriteBatch batch, string text, XnaVector2 anchor, float pixelSize, float alignX, float rotation,
+        XnaColor color, XnaColor outline, bool flipX = false)
+    {
+        if (!_fonts.HasFonts || text.Length == 0 || !(pixelSize >= 1f) || pixelSize > 4096f) return;
+        var shown = _measurer.Displayed(text);
+        var glyph = QuantisedSize(pixelSize);
+        var font = _fonts.System.GetFont(glyph);
+        var scale = pixelSize / glyph;
+        var size = font.MeasureString(shown);
+        var height = MathF.Max(size.Y, font.LineHeight);
+        var origin = new XnaVector2(size.X * alignX, height * 0.5f);
+        var s = new XnaVector2(flipX ? -scale : scale, scale);
+        if (outline.A > 0)
+        {
+            var r = MathF.Max(1f, pixelSize * 0.07f);
+            var (sin, cos) = MathF.SinCos(rotation);
+            for (var i = 0; i < s_outline.Length; i++)
+            {
+                var o = s_outline[i] * r;
+                var off = new XnaVector2(o.X * cos - o.Y * sin, o.X * sin + o.Y * cos);
+                font.DrawText(batch, shown, anchor + off, outline, rotation, origin, s);
+            }
+        }
+        font.DrawText(batch, shown, anchor, color, rotation, origin, s);
+    }
+}
