@@ -33,8 +33,8 @@ public sealed partial class GameSceneBuilder
 
         RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
         oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 30, TextAlign.Left);
-        var bearPlace = UiNode("BearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
-        var bear = UiNode("Bear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
+        var bearPlace = UiNode("OptionBearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
+        var bear = UiNode("OptionBear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
         AddImage(bear, "Characters/Bear");
         oc.bear = bear.RectTransform!;
 

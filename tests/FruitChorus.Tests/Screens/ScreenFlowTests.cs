@@ -106,6 +106,23 @@ public sealed class ScreenFlowTests
         Assert.True(saved.bgm && saved.se);
     }
 
+    [Theory]
+    [InlineData("PolicyButton", "https://fruitchorus.example/privacy")]
+    [InlineData("DeveloperButton", "https://fruitchorus.example/developer/desktop")]
+    [InlineData("RateButton", "https://fruitchorus.example/store/desktop")]
+    public void LinkButtonsOpenTheirPageAndGiveInputBack(string button, string url)
+    {
+        using var f = new GameFixture(GameFixture.Player());
+        f.OpenOptions();
+        Assert.True(f.Shown("OptionBear"));
+        f.Click(button);
+        Assert.False(f.Game.IsEnable());
+        f.Reach(State.OPTION);
+        Assert.Equal(new[] { new Uri(url) }, f.Host.OpenedUrls);
+        Assert.Equal(button == "RateButton", f.ReadSave().rated);
+        Assert.Equal(button != "RateButton", f.Shown("OptionBear"));
+    }
+
     [Fact]
     public void SensitivitySliderReachesTheRecord()
     {
