@@ -44,6 +44,11 @@ public sealed partial class GameSceneBuilder
         vm.iconList.Add(Art("Panels/MeterQuiet"));
         vm.iconList.Add(Art("Panels/MeterMiddle"));
         vm.iconList.Add(Art("Panels/MeterLoud"));
+        // Shown at the bar's right end while no microphone can be heard.
+        var micOff = UiImage("VoiceMicOff", meter.Transform, "UI/Icons/MicrophoneOff", Right, new Vector2(34, 0), new Vector2(48, 48));
+        micOff.Color = PictogramOnCard;
+        micOff.SceneObject.SetActive(false);
+        vm.micOffIcon = micOff;
         _gc.voiceMeter = vm;
     }
 

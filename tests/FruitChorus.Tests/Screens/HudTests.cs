@@ -37,9 +37,11 @@ public sealed class HudTests
         Assert.False(f.Shown("VoiceMeter"));
         f.Click("PlayButton");
         f.Reach(State.PLAY);
-        f.Host.RunSeconds(0.5f);
+        f.Host.RunSeconds(3f);
+        // The fixture has no microphone: the meter says so with its crossed-out microphone.
+        Assert.True(f.Shown("VoiceMicOff"));
         var screen = Corners(f.Host.Require("UIRoot").RectTransform!);
-        foreach (var name in new[] { "Score", "StarCounter", "VoiceMeter" })
+        foreach (var name in new[] { "Score", "StarCounter", "VoiceMeter", "VoiceMicOff" })
         {
             var r = Corners(f.Host.Require(name).RectTransform!);
             Assert.True(r.Min.X >= screen.Min.X && r.Max.X <= screen.Max.X && r.Min.Y >= screen.Min.Y && r.Max.Y <= screen.Max.Y, $"{name} is not fully on screen");
