@@ -20,6 +20,9 @@ internal static class Positions
                 d.Click("NextButton");
                 d.Reach(State.TUTORIAL2);
                 Dump(d, "tutorial2");
+                d.CallEveryAnimal();
+                d.Host.RunUntil(() => d.Game.IsEnable() && d.Shown("CheckButton"), Driver.Frames);
+                Dump(d, "tutorial3");
             }
             SaveTool.Write(save, 10, 3, "1,2,3", 1);
             using (var d = new Driver(1, save, width, height))
@@ -32,10 +35,15 @@ internal static class Positions
                 d.Reach(State.WATERING);
                 Dump(d, "watering");
                 d.Click("WateringButton");
+                var clicked = d.Host.FrameCount;
                 d.Reach(State.NEWFRUIT);
+                // How long the watering plays before the reveal takes a tap.
+                Console.WriteLine($"timing reveal {(d.Host.FrameCount - clicked) * d.Host.Options.Dt:0.0} 0");
                 Dump(d, "newfruit");
                 d.Host.TapObject("NewFruitCover");
                 d.Reach(State.HOME);
+                d.Host.Step(60);
+                Dump(d, "home2");
                 d.Click("CollectionButton");
                 d.Reach(State.COLLECTION);
                 Dump(d, "collection");

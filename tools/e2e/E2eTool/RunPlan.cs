@@ -13,9 +13,21 @@ internal static class RunPlan
     public static int Print(int seed, string saveFolder, int waitFrames = 0)
     {
         using var d = new Driver(seed, saveFolder);
-        d.Reach(State.HOME);
-        d.Host.Step(waitFrames);
-        d.Click("PlayButton");
+        if (Directory.GetFiles(saveFolder).Length == 0)
+        {
+            // A first start: the tutorial, then its check mark starts the first run.
+            d.Reach(State.TUTORIAL1);
+            d.Click("NextButton");
+            d.Reach(State.TUTORIAL2);
+            d.CallEveryAnimal();
+            d.Click("CheckButton");
+        }
+        else
+        {
+            d.Reach(State.HOME);
+            d.Host.Step(waitFrames);
+            d.Click("PlayButton");
+        }
         var dt = d.Host.Options.Dt;
         var inv = CultureInfo.InvariantCulture;
         d.Trace = Environment.GetEnvironmentVariable("PLAN_TRACE") == "1";
