@@ -14,9 +14,10 @@ public sealed class SoakTests
 {
     private const float Dt = 1 / 30f;
 
-    private readonly record struct Counts(int Objects, int Tweens, int Bodies, int Effects)
+    private readonly record struct Counts(int Objects, int Tweens, int Bodies, int Effects, int Parked)
     {
-        public override string ToString() => $"objects {Objects}, tweens {Tweens}, bodies {Bodies}, playing effects {Effects}";
+        public override string ToString() =>
+            $"objects {Objects}, tweens {Tweens}, bodies {Bodies}, playing effects {Effects}, parked effects {Parked}";
     }
 
     [Fact]
@@ -72,12 +73,14 @@ public sealed class SoakTests
                 host.ClickButton("ResultOkButton");
                 SettleAtHome(host, game, voice);
                 var now = Measure(host.Scene);
+                Assert.InRange(now.Parked, 0, 1);
+                now = now with { Parked = 0 };
                 if (run == 1)
                 {
                     // The first run builds what is made on first use (the result's colliders in the physics
                     // world, say): later runs are measured against the home screen after it.
                     Assert.InRange(now.Objects - baseline.Objects, 0, 3);
-                    baseline = now;
+                    baseline = now with { Parked = 0 };
                     names = Names(host.Scene);
                 }
                 Assert.True(baseline == now, $"run {run}: {now}; after the first run {baseline}; changed: {Changed(names, Names(host.Scene))}");
@@ -112,12 +115,20 @@ public sealed class SoakTests
     {
         var objects = 0;
         var effects = 0;
+        var parked = 0;
         foreach (var o in scene.Objects)
         {
             if (!o.IsAlive) continue;
+            // The new-record burst lives under the result's basket: hidden with it before it has died out,
+            // it waits there (its removal runs only while shown) until the next result. One at most.
+            if (!o.ActiveInHierarchy && o.GetComponent<AutoDestroyEffect>() != null)
+            {
+                parked++;
+                continue;
+            }
             objects++;
             if (o.GetComponent<ParticleSystem>() is { IsPlaying: true } && o.ActiveInHierarchy) effects++;
         }
-        return new Counts(objects, scene.Tweens.ActiveCount, scene.Physics.BodyCount, effects);
+        return new Counts(objects, scene.Tweens.ActiveCount, scene.Physics.BodyCount, effects, parked);
     }
 }
