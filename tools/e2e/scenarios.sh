@@ -21,6 +21,10 @@ say "1. First start: the tutorial, the three animals called, the first run, its 
 D1=$WORK/first
 mkdir -p "$D1"
 "$TOOL" plan "$SEED" "$D1" >"$WORK/plan-first.txt" 2>"$WORK/plan-first.err"
+# The tutorial's calls are not frame-exact in a window, so this run may part from the plan: after it, the
+# keys sweep the columns (a fruit every two seconds, one column in three) until the run is over.
+awk 'END { t = $2 + 0.5; for (i = 0; i < 60; i++) printf "%.3f %.3f %d\n", t + 2 * i, t + 2 * i + 1.9, i % 3 + 1 }' \
+  "$WORK/plan-first.txt" >>"$WORK/plan-first.txt"
 start_game "$D1" --no-sound
 check "a first start opens the tutorial" wait_state TUTORIAL1 30
 sleep 1.5; shot tutorial
@@ -33,8 +37,8 @@ click tutorial3 CheckButton
 play_plan "$WORK/plan-first.txt"
 check "the check mark starts the first run" wait_state PLAY 10
 sleep 3; shot play
-check "the first run ends with its result" wait_state GAMEOVER 90
-wait "$PLAN_PID" 2>/dev/null || true
+check "the first run ends with its result" wait_state GAMEOVER 150
+kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
 sleep 4; shot result
 check "the best score is saved (best > 0)" test "$(save_field best)" -gt 0
 click result ResultOkButton
