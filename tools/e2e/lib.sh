@@ -74,7 +74,7 @@ pos() { # pos SCREEN NAME -> "x y" in window pixels
 # click SCREEN NAME: press held over a few frames (the host reads the mouse once a frame).
 click() {
   local p; p=$(pos "$1" "$2")
-  xdotool mousemove --window "$WID" ${p% *} ${p#* } mousedown 1 sleep 0.12 mouseup 1
+  xdotool mousemove ${p% *} ${p#* } mousedown 1 sleep 0.12 mouseup 1
 }
 # click_until SCREEN NAME STATE: taps again every 1.5 s (at most 8 times) until the game is in STATE.
 click_until() {
@@ -84,7 +84,7 @@ click_until() {
   done
   wait_state "$3" 1
 }
-press() { local p; p=$(pos "$1" "$2"); xdotool mousemove --window "$WID" ${p% *} ${p#* } mousedown 1; }
+press() { local p; p=$(pos "$1" "$2"); xdotool mousemove ${p% *} ${p#* } mousedown 1; }
 release() { xdotool mouseup 1; }
 key() { xdotool keydown "$1" sleep "${2:-0.12}" keyup "$1"; }
 

@@ -111,7 +111,7 @@ play_plan "$WORK/plan-fever.txt"
 sleep "$(python3 -c "print($FEVER_AT + 1.5)")"
 check "the keys bring a fever" test "$(tail_state)" = BONUS
 shot fever
-xdotool windowsize "$WID" 960 540; sleep 1; shot fever-resized-960x540
+WID=$(xdotool search --name "^FruitChorus$" | tail -1); xdotool windowsize "$WID" 960 540; sleep 1; shot fever-resized-960x540
 check "resized mid-fever: still running" bash -c "kill -0 $GAME_PID"
 key F11; sleep 1.5; shot fever-fullscreen
 key F11; sleep 1

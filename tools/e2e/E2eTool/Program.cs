@@ -13,6 +13,7 @@ try
         "write-save" when args.Length >= 2 => SaveTool.Write(args[1], Int(args, 2, 10), Int(args, 3, 0),
             args.Length > 4 ? args[4] : "1,2,3", Int(args, 5, 1)),
         "read-save" when args.Length >= 2 => SaveTool.Read(args[1]),
+        "alloc" => AllocFrames.Print(),
         "memory" => MemoryRuns.Print(Int(args, 1, 10)),
         "positions" => Positions.Print(Int(args, 1, 1280), Int(args, 2, 720)),
         "plan" when args.Length >= 3 => RunPlan.Print(int.Parse(args[1]), args[2], Int(args, 3, 0)),
