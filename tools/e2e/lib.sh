@@ -48,6 +48,8 @@ start_game() {
   GAME_PID=$!
   DATA=$data
   for _ in $(seq 100); do WID=$(xdotool search --name '^FruitChorus$' 2>/dev/null | head -1) && [ -n "$WID" ] && break; sleep 0.1; done
+  # The window's first pointer event can be lost while it is still being shown: move over it once first.
+  sleep 0.5; xdotool mousemove 5 5 sleep 0.1 mousemove 640 360 >/dev/null 2>&1 || true
 }
 stop_game() {
   [ -n "$GAME_PID" ] || return 0

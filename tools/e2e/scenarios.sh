@@ -28,14 +28,12 @@ awk 'END { t = $2 + 0.5; for (i = 0; i < 60; i++) printf "%.3f %.3f %d\n", t + 2
 start_game "$D1" --no-sound
 check "a first start opens the tutorial" wait_state TUTORIAL1 30
 sleep 1.5; shot tutorial
-click tutorial1 NextButton
-check "Next leads to the voice part" wait_state TUTORIAL2 10
+check "Next leads to the voice part" click_until tutorial1 NextButton TUTORIAL2
 sleep 1; shot tutorial-voice
 for k in 1 2 3; do key "$k" 0.6; sleep 0.2; done
 sleep 1.5; shot tutorial-called
-click tutorial3 CheckButton
+check "the check mark starts the first run" click_until tutorial3 CheckButton PLAY
 play_plan "$WORK/plan-first.txt"
-check "the check mark starts the first run" wait_state PLAY 10
 sleep 3; shot play
 check "the first run ends with its result" wait_state GAMEOVER 150
 kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
