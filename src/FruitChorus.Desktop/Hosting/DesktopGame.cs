@@ -31,6 +31,9 @@ public sealed class DesktopGame : Game
     private KeyboardState _lastKeys;
     private bool _firstFrameDrawn;
     private bool _fontsChecked;
+    private Func<bool> _interactive = static () => false;
+    private bool _interactiveSeen;
+    private bool _artSettled;
 
     public DesktopGame(HostOptions options, HostContext context)
     {
@@ -50,20 +53,25 @@ public sealed class DesktopGame : Game
         Window.Title = "FruitChorus";
         Activated += (_, _) => _focusLost = false;
         Deactivated += (_, _) => _focusLost = true;
+        StartupTimeline.Mark("window made (SDL)");
     }
 
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("graphics device made");
         _window.ApplyInitial();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
+        StartupTimeline.Mark("window sized, content loading");
         var audio = _options.NoSound ? null : AudioFactory.Create(() => new MonoGameAudioBackend(), Console.Error);
+        StartupTimeline.Mark("sound device opened");
         var mic = MicrophoneFactory.Create(_options, Console.Error);
+        StartupTimeline.Mark("microphone opened");
         var services = new PlatformServices
         {
             AudioBackend = audio,
@@ -86,7 +94,9 @@ public sealed class DesktopGame : Game
         _art = new ArtCache(GraphicsDevice, _context.Resources);
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
         SyncSize();
-        _context.Build(_scene);
+        StartupTimeline.Mark("renderer made");
+        _interactive = _context.Build(_scene);
+        StartupTimeline.Mark("scene built");
         SyncSize();
     }
 
@@ -138,6 +148,7 @@ public sealed class DesktopGame : Game
             _input.Update(_scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
                 _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
             _scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (_perf.Frames == 0) StartupTimeline.Mark("first update (the game's start-up) done");
             if (!_screenshotDone && _options.ScreenshotPath is { } path && _scene.Time.UnscaledTime >= _options.ScreenshotAt)
             {
                 _screenshotDone = true;
@@ -146,6 +157,11 @@ public sealed class DesktopGame : Game
         }
         if (_options.QuitAfter is { } q && _real.Elapsed.TotalSeconds >= q && (_firstFrameDrawn || q > 0)) Exit();
         _perf.EndUpdate();
+        if (!_interactiveSeen && _interactive())
+        {
+            _interactiveSeen = true;
+            StartupTimeline.Mark("home screen takes input");
+        }
         base.Update(gameTime);
     }
 
@@ -162,10 +178,16 @@ public sealed class DesktopGame : Game
         _perf.BeginDraw();
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
+        if (!_artSettled && _art.FirstRasterMs != null && _art.InFlight == 0)
+        {
+            _artSettled = true;
+            StartupTimeline.Mark("every picture of the first screen drawn");
+        }
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
-            _perf.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            StartupTimeline.Mark("first frame drawn");
+            _perf.FirstFrameMs = StartupTimeline.Now;
             if (_options.QuitAfter == 0) Exit();
         }
         if (_pendingShot is { } shot)
@@ -188,7 +210,10 @@ public sealed class DesktopGame : Game
     {
         _window.Save();
         if (_options.PerfReport)
+        {
+            Console.Error.WriteLine(StartupTimeline.Report());
             Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0));
+        }
         base.OnExiting(sender, args);
     }
 
