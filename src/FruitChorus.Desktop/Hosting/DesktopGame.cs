@@ -35,10 +35,13 @@ public sealed class DesktopGame : Game
     private bool _interactiveSeen;
     private bool _artSettled;
 
-    public DesktopGame(HostOptions options, HostContext context)
+    private readonly ScenePreparer _preparer;
+
+    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer)
     {
         _options = options;
         _context = context;
+        _preparer = preparer;
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -68,55 +71,21 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         StartupTimeline.Mark("window sized, content loading");
-        var audio = _options.NoSound ? null : AudioFactory.Create(() => new MonoGameAudioBackend(), Console.Error);
-        StartupTimeline.Mark("sound device opened");
-        var mic = MicrophoneFactory.Create(_options, Console.Error);
-        StartupTimeline.Mark("microphone opened");
-        var services = new PlatformServices
-        {
-            AudioBackend = audio,
-            Microphone = mic,
-            Resources = _context.Resources,
-            TextMeasurer = _context.Measurer,
-            DataFolder = _context.DataFolder,
-            Language = _options.Language ?? LanguageNames.FromEnvironment(),
-            Kind = PlatformKind.Desktop,
-            IsEditor = false,
-            IsDevelopmentBuild = _options.Dev,
-            HasBackKey = true,
-            UrlOpener = new DesktopUrlOpener(),
-            Dialog = _context.Dialog,
-            BusyIndicator = _context.Busy,
-            Quit = Exit,
-            Settings = _context.Settings,
-        };
-        _scene = new Scene(services, _options.Seed ?? Environment.TickCount);
         _art = new ArtCache(GraphicsDevice, _context.Resources);
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
-        SyncSize();
         StartupTimeline.Mark("renderer made");
-        _interactive = _context.Build(_scene);
-        StartupTimeline.Mark("scene built");
+        var prepared = _preparer.Take(Exit);
+        StartupTimeline.Mark("scene handed to the window");
+        _scene = prepared.Scene;
+        _interactive = prepared.IsInteractive;
         SyncSize();
     }
 
-    /// <summary>Camera and canvas follow the play area: the engine's screen is the 16:9 area itself.</summary>
     private void SyncSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        var cam = _scene.MainCamera;
-        if (cam.PixelWidth != _area.Width || cam.PixelHeight != _area.Height || cam.ScreenWidth != _area.Width)
-        {
-            cam.PixelX = 0;
-            cam.PixelY = 0;
-            cam.PixelWidth = _area.Width;
-            cam.PixelHeight = _area.Height;
-            cam.ScreenWidth = _area.Width;
-            cam.ScreenHeight = _area.Height;
-        }
-        if (_scene.Canvas is { } c && (c.ScreenWidth != _area.Width || c.ScreenHeight != _area.Height))
-            c.Resize(_area.Width, _area.Height);
+        ScreenSize.Apply(_scene, _area);
     }
 
     protected override void Update(GameTime gameTime)
@@ -161,6 +130,7 @@ public sealed class DesktopGame : Game
         {
             _interactiveSeen = true;
             StartupTimeline.Mark("home screen takes input");
+            if (_options.QuitWhenReady) Exit();
         }
         base.Update(gameTime);
     }

@@ -31,10 +31,11 @@ public static class OptionParser
         var perf = new Option<bool>("--perf-report") { Description = "Print frame times and per-frame allocations to standard error at exit." };
         var demoSprites = new Option<int>("--demo-sprites") { Description = "Extra sprites for the demo scene (renderer measurements).", Hidden = true };
         var bare = new Option<bool>("--demo-bare") { Description = "The demo scene with only its extra sprites.", Hidden = true };
+        var quitReady = new Option<bool>("--quit-when-ready") { Description = "Quit as soon as the first screen takes input (start-up measurements).", Hidden = true };
 
         var root = new RootCommand("FruitChorus: catch the fruits with your voice.")
         {
-            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, demoSprites, bare,
+            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, demoSprites, bare, quitReady,
         };
 
         HostOptions? parsed = null;
@@ -80,6 +81,7 @@ public static class OptionParser
                 PerfReport = r.GetValue(perf),
                 DemoSprites = Math.Max(0, r.GetValue(demoSprites)),
                 BareDemo = r.GetValue(bare),
+                QuitWhenReady = r.GetValue(quitReady),
             };
             return 0;
         });
