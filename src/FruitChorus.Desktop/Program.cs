@@ -9,9 +9,8 @@ public static class Program
         var warm = args.Length == 0 || Array.TrueForAll(args, a => a is not ("--help" or "-h" or "-?" or "--list-mics" or "--version"));
         if (warm)
         {
-            var w = Environment.GetEnvironmentVariable("FC_WARM") ?? "all";
-            if (w is "all" or "sound") FruitChorus.GameClips.Prewarm();
-            if (w is "all" or "skia") SkiaWarmUp.Start();
+            FruitChorus.GameClips.Prewarm();
+            SkiaWarmUp.Start();
         }
         var outcome = OptionParser.Parse(args);
         StartupTimeline.Mark("options parsed");
