@@ -47,6 +47,7 @@ public sealed class ScenePreparer
             ScreenSize.Apply(scene, firstArea);
             var probe = context.Build(scene);
             StartupTimeline.Mark("scene built (worker)");
+            if (options.VoiceLog) FruitChorus.VoiceLog.Attach(scene, Console.Out);
             // The first frame runs every controller's start-up (tables, the save, first layout): done here
             // too, it is off the window's critical path. No input can have arrived yet.
             scene.Step(firstStep);

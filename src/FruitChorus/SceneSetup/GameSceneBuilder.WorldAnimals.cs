@@ -6,12 +6,16 @@ namespace FruitChorus;
 public sealed partial class GameSceneBuilder
 {
     /// <summary>
-    /// The animals' parent: raised, the baskets' openings are ~2.7 units above the bottom edge; lowered,
-    /// even the highest (right) animal's catch area lies inside the trash, so a missed fruit always meets
-    /// the trash first and never drops into a sunken basket.
+    /// The animals' parent. Its scale stretches the controller's lift (local -8 to -4) to 5.2 units, so that
+    /// raised, a whole animal shows above the voice meter with its basket's opening ~3.7 units above the bottom edge, and lowered,
+    /// even the highest (right) animal's catch area lies inside the trash: a missed fruit always meets the
+    /// trash first and never drops into a sunken basket.
     /// </summary>
-    public const float AnimalsY = -1.6f;
-    public const float AnimalScale = 0.9f;
+    public const float AnimalsY = 0.6f;
+    public const float AnimalsScale = 1.3f;
+
+    /// <summary>Each animal's own scale; with its parent's, 0.9 of the picture size.</summary>
+    public const float AnimalScale = 0.9f / AnimalsScale;
 
     /// <summary>Where fruits start, under the crowns.</summary>
     public const float FruitStartY = 2.2f;
@@ -25,6 +29,7 @@ public sealed partial class GameSceneBuilder
     {
         var parent = _scene.CreateObject("Animals");
         parent.Transform.LocalPosition = new Vector3(0, AnimalsY, 0);
+        parent.Transform.LocalScale = WorldScale(AnimalsScale);
         for (var i = 0; i < AnimalArt.Length; i++) _gc.animalList.Add(BasketAnimal(parent.Transform, i));
     }
 

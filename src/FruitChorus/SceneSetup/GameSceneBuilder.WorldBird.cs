@@ -8,8 +8,8 @@ public sealed partial class GameSceneBuilder
     /// <summary>Scale of the bird's space: its hovering, zoomed, watering and hidden places are given in it.</summary>
     public const float BirdSpaceScale = 2.1f;
 
-    /// <summary>The hovering place, left of the tree, clear of the home buttons.</summary>
-    public static readonly Vector2 BirdHome = new(-3.2f, 1.4f);
+    /// <summary>The hovering place: in front of the right crown, under the lion, facing the tree, clear of the buttons.</summary>
+    public static readonly Vector2 BirdHome = new(3.4f, -0.3f);
 
     /// <summary>Picture scale inside the bird (its parts are placed in picture pixels / 100).</summary>
     private const float BirdArtScale = 0.5f;

@@ -27,8 +27,10 @@ public sealed partial class GameSceneBuilder
         cover.Transform.LocalScale = new Vector3(WorldWidth / 0.64f + 4, WorldHeight / 0.64f + 4, 1);
         cover.GetComponent<SpriteRenderer>()!.Color = RevealCoverColor.WithAlpha(0);
         cover.AddComponent<GestureDetector>();
-        var sun = WorldSprite("NewFruitSunBurst", world.Transform, "Landscape/SunBurst", Vector2.Zero, 0, SortingLayers.Front, 101);
+        // Opened to scale 2 by the reveal; the rays inside are sized to frame the fruit, not the screen.
+        var sun = _scene.CreateObject("NewFruitSunBurst", world.Transform);
         sun.Transform.LocalScale = new Vector3(0, 0, 0);
+        WorldSprite("NewFruitRays", sun.Transform, "Landscape/SunBurst", Vector2.Zero, 0.45f, SortingLayers.Front, 101);
 
         var twinkle = Art("Effects/StarTwinkle");
         nf.twinkleEffect = InPlaceEffect("NewFruitTwinkle", world.Transform, Vector3.Zero, p =>

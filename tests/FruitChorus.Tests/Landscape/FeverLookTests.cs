@@ -1,0 +1,101 @@
+using FruitChorus.Tests.Game;
+using Xunit;
+
+namespace FruitChorus.Tests.Landscape;
+
+/// <summary>The landscape's entrance and fever look on the real scene.</summary>
+[Collection("GameScene")]
+public sealed class FeverLookTests : IDisposable
+{
+    private readonly GameFixture _f = new(GameFixture.Player(best: 20));
+    private LandscapeController Landscape => _f.Game.landscape;
+
+    public FeverLookTests()
+    {
+        Assert.True(_f.RunUntilState(State.HOME, 900));
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private int Count(string name) => _f.Scene.Objects.Count(o => o.IsAlive && o.Name == name);
+
+    private static float AngleBetween(float a, float b)
+    {
+        var d = (a - b) % 360;
+        if (d < -180) d += 360;
+        if (d > 180) d -= 360;
+        return MathF.Abs(d);
+    }
+
+    [Fact]
+    public void TreeEntranceCompletesAfterSeventyFourHundredths()
+    {
+        var clock = _f.Scene.Time;
+        var start = clock.Time;
+        float? done = null;
+        Landscape.tree.Show(1.2f, 0.2f, () => done = clock.Time - start);
+        Assert.Equal(1.5f * Landscape.tree.defScale.Y, Landscape.tree.Transform.LocalScale.Y, 3);
+        Assert.True(_f.RunUntil(() => done != null, 120));
+        Assert.InRange(done!.Value, 0.74f - 0.001f, 0.74f + 1.5f / 60);
+        Assert.Equal(-4.5f, Landscape.tree.Transform.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void LeafBurstsSwitchToTheFeverKindWhenTheBearLands()
+    {
+        Landscape.FeverStart(null);
+        _f.Step();
+        Landscape.ShakeLeaves(0);
+        Assert.Equal(0, Count("FeverLeavesEffect"));
+        Assert.True(Count("LeavesEffect") > 0);
+        Assert.True(_f.RunUntil(() => _f.Audio.CountPlays("BearStamp") > 0, 60));
+        Assert.True(Landscape.tree.isFever);
+        var before = Count("FeverLeavesEffect");
+        Landscape.ShakeLeaves(0);
+        Assert.Equal(before + 1, Count("FeverLeavesEffect"));
+
+        Landscape.FeverFinish(null);
+        var plain = Count("LeavesEffect");
+        Landscape.ShakeLeaves(2);
+        Assert.Equal(plain + 1, Count("LeavesEffect"));
+    }
+
+    [Fact]
+    public void SunBurstTurnsOnFromWhereTheLastFeverLeftIt()
+    {
+        var sun = Landscape.sunBurst.Transform;
+        Landscape.FeverStart(null);
+        _f.Host.RunSeconds(2.5f);
+        Landscape.FeverFinish(null);
+        Assert.True(_f.RunUntil(() => !Landscape.sunBurst.ActiveSelf, 60));
+        var stopped = sun.LocalRotation;
+        Assert.True(AngleBetween(stopped, 0) > 20, $"the burst turned only to {stopped}");
+        _f.Host.RunSeconds(1);
+        Assert.Equal(stopped, sun.LocalRotation);
+
+        Landscape.FeverStart(null);
+        Assert.True(_f.RunUntil(() => Landscape.sunBurst.ActiveSelf, 60));
+        _f.Step(2);
+        Assert.InRange(AngleBetween(sun.LocalRotation, stopped), 0.01f, 2f);
+    }
+
+    [Fact]
+    public void FeverTintsGroundAndLeavesAndTheEndRestoresThem()
+    {
+        var ground = Landscape.groundList;
+        var leaves = Landscape.tree.leavesList[0].GetComponent<FruitChorus.Platform.SpriteRenderer>()!;
+        var sky = _f.Scene.MainCamera.BackgroundColor;
+        Landscape.FeverStart(null);
+        _f.Host.RunSeconds(1);
+        Assert.All(ground, g => Assert.Equal(Landscape.feverMaterialColor, g.MaterialColor));
+        Assert.Equal(Landscape.feverMaterialColor, leaves.MaterialColor);
+        Assert.Equal(Landscape.feverBackgroundColor, _f.Scene.MainCamera.BackgroundColor);
+        Landscape.FeverFinish(null);
+        _f.Host.RunSeconds(1);
+        Assert.All(ground, g => Assert.Equal(Landscape.defMaterialColor, g.MaterialColor));
+        Assert.Equal(sky, _f.Scene.MainCamera.BackgroundColor);
+        // The bear hops off on its own time and is gone when it has left.
+        Assert.True(_f.RunUntil(() => !Landscape.bear.ActiveSelf, 600));
+        Assert.True(Landscape.bear.Transform.LocalPosition.X > 6);
+    }
+}

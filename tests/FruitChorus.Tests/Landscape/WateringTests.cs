@@ -1,0 +1,145 @@
+using FruitChorus.Tests.Game;
+using Xunit;
+
+namespace FruitChorus.Tests.Landscape;
+
+/// <summary>The bird, the watering's lot and the reveal, through taps on the real scene.</summary>
+[Collection("GameScene")]
+public sealed class WateringTests
+{
+    /// <summary>Home with the bird hovering in reach.</summary>
+    private static GameFixture AtHome(int star, params int[] fruits)
+    {
+        var f = new GameFixture(GameFixture.Player(best: 20, star: star, fruits));
+        Assert.True(f.RunUntilState(State.HOME, 900));
+        Assert.True(f.RunUntil(() => Near(f.Game.bird.Transform.LocalPosition, f.Game.bird.defPos), 200), "the bird never arrived");
+        return f;
+    }
+
+    private static bool Near(System.Numerics.Vector3 p, System.Numerics.Vector2 q) =>
+        MathF.Abs(p.X - q.X) < 0.01f && MathF.Abs(p.Y - q.Y) < 0.01f;
+
+    private static void WaterUntilReveal(GameFixture f)
+    {
+        f.Host.TapObject("BirdMain");
+        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.Host.ClickButton("WateringButton");
+        Assert.True(f.RunUntilState(State.NEWFRUIT, 900), "the reveal never opened");
+    }
+
+    [Fact]
+    public void RarerOfTwoUnownedFruitsIsWonOneTimeInFive()
+    {
+        using var f = AtHome(3);
+        var g = f.Game;
+        g.fruitDataList = new List<FruitData>
+        {
+            new() { id = 1, point = 1, rarity = 4 }, new() { id = 2, point = 1, rarity = 4 },
+            new() { id = 3, point = 1, rarity = 4 }, new() { id = 50, point = 5, rarity = 1 },
+            new() { id = 51, point = 9, rarity = 4 },
+        };
+        g.fruitRarityMax = 4;
+        var rare = 0;
+        const int draws = 1000;
+        for (var i = 0; i < draws; i++)
+        {
+            g.playerData.star = 3;
+            g.WateringStart();
+            var list = g.playerData.fruitIDList;
+            var won = list[^1];
+            Assert.Contains(won, new[] { 50, 51 });
+            if (won == 51) rare++;
+            list.RemoveAt(list.Count - 1);
+        }
+        // 200 expected; the bounds are four standard deviations.
+        Assert.InRange(rare, 150, 250);
+    }
+
+    [Fact]
+    public void WithEveryFruitOwnedAnOwnedFruitComesAgainAndTheLevelStays()
+    {
+        var all = GameTables.Load(new GameResources()).FruitDataList.Select(d => d.id).ToArray();
+        using var f = AtHome(3, all);
+        var g = f.Game;
+        var level = g.playerData.level;
+        WaterUntilReveal(f);
+        var list = g.playerData.fruitIDList;
+        Assert.Equal(all.Length + 1, list.Count);
+        Assert.Contains(list[^1], all);
+        Assert.Equal(level, g.playerData.level);
+        var reveal = g.newFruit;
+        Assert.False(reveal.newFruitLabels.ActiveSelf);
+        Assert.Equal(g.GetFruitData(list[^1])!.point.ToString(System.Globalization.CultureInfo.InvariantCulture), reveal.pointLabel.Text);
+        Assert.Equal(level, f.ReadSave().level);
+    }
+
+    [Fact]
+    public void ThreeStarsPayForOneWateringAndTheBirdStaysAwayAfterwards()
+    {
+        using var f = AtHome(3);
+        var g = f.Game;
+        WaterUntilReveal(f);
+        Assert.Equal(0, g.playerData.star);
+        Assert.Equal(0, f.ReadSave().star);
+        Assert.True(g.newFruit.newFruitLabels.ActiveSelf);
+        Assert.Equal(4, g.playerData.fruitIDList.Count);
+        Assert.Equal(2, g.playerData.level);
+
+        f.Host.TapObject("NewFruitCover");
+        Assert.True(f.RunUntilState(State.HOME, 600));
+        f.Step(120);
+        Assert.False(g.bird.SceneObject.ActiveSelf);
+        Assert.False(g.newFruit.fruit!.IsAlive);
+    }
+
+    [Fact]
+    public void TwoQuickTapsOnTheBirdConfirmOnce()
+    {
+        using var f = AtHome(5);
+        var g = f.Game;
+        var birdSounds = f.Audio.CountPlays("Bird");
+        f.Host.TapObject("BirdMain");
+        f.Host.TapObject("BirdMain");
+        Assert.True(f.RunUntilState(State.WATERING, 300));
+        // The first tap locks input at once: the second neither sounds nor confirms again.
+        Assert.Equal(birdSounds + 1, f.Audio.CountPlays("Bird"));
+        Assert.True(g.bird.isConfirm);
+        Assert.Equal(2, g.bird.Transform.LocalScale.X, 3);
+        Assert.Equal(5, g.playerData.star);
+    }
+
+    [Fact]
+    public void BackKeyWhileConfirmingSendsTheBirdHome()
+    {
+        using var f = AtHome(4);
+        var g = f.Game;
+        f.Host.TapObject("BirdMain");
+        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.Host.PressBack();
+        Assert.True(f.RunUntilState(State.HOME, 600));
+        Assert.True(f.RunUntil(() => Near(g.bird.Transform.LocalPosition, g.bird.defPos), 200));
+        Assert.Equal(1, g.bird.Transform.LocalScale.X, 3);
+        Assert.False(g.bird.isConfirm);
+        Assert.Equal(4, g.playerData.star);
+        // The bird can be tapped again for a new confirmation.
+        f.Host.TapObject("BirdMain");
+        Assert.True(f.RunUntilState(State.WATERING, 300));
+    }
+
+    [Fact]
+    public void BackKeyOnTheRevealClosesItAndRemovesTheFruit()
+    {
+        using var f = AtHome(3);
+        var g = f.Game;
+        WaterUntilReveal(f);
+        var shown = g.newFruit.fruit!;
+        Assert.True(shown.IsAlive);
+        Assert.True(g.newFruit.cover.ActiveSelf);
+        f.Host.PressBack();
+        Assert.True(f.RunUntilState(State.HOME, 600));
+        Assert.False(shown.IsAlive);
+        Assert.False(g.newFruit.cover.ActiveSelf);
+        Assert.False(g.newFruit.sunBurst.ActiveSelf);
+        Assert.False(g.newFruit.SceneObject.ActiveSelf);
+    }
+}
