@@ -7,7 +7,7 @@ namespace FruitChorus.Tests.Audit;
 [Collection("GameScene")]
 public sealed class UnknownFruitRecordTests
 {
-    [Theory(Skip = "deviation: an empty rebuilt drop list makes the first drop index an empty list")]
+    [Theory]
     [InlineData(0)]
     [InlineData(GameController.MaxStarNum)]
     public void RunStillDropsTableFruitsWhenNoOwnedIdIsInTheTable(int star)
@@ -21,5 +21,23 @@ public sealed class UnknownFruitRecordTests
         foreach (var fruit in f.Fruits())
             Assert.True(fruit.GetData().id == GameController.StarFruitID || f.Game.GetFruitData(fruit.GetData().id) != null,
                 $"fruit {fruit.GetData().id} is not in the table");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_watering_with_every_fruit_owned_never_brings_back_an_id_the_table_lacks(int seed)
+    {
+        var all = Enumerable.Range(1, 24).Concat(Enumerable.Repeat(9001, 40)).ToArray();
+        using var f = new GameFixture(GameFixture.Player(best: 10, star: 3, all), seed: seed);
+        Assert.True(f.RunUntilState(State.HOME));
+        var level = f.Game.GetPlayerData().level;
+        f.Game.WateringStart();
+        var chosen = f.Game.GetPlayerData().fruitIDList[^1];
+        Assert.NotNull(f.Game.GetFruitData(chosen));
+        Assert.Equal(level, f.Game.GetPlayerData().level);
     }
 }
