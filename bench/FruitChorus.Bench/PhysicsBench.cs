@@ -44,6 +44,13 @@ public class PhysicsBench
     public static Scene Build()
     {
         var scene = new Scene();
+        AddBasket(scene);
+        return scene;
+    }
+
+    /// <summary>The U basket, its six trigger areas and 60 fruits above it, dropped with the drop force.</summary>
+    public static void AddBasket(Scene scene)
+    {
         var basket = scene.CreateObject("BigBasket");
         basket.Transform.Position = new Vector3(0f, -3f, 0f);
         var u = basket.AddComponent<PolygonCollider2D>();
@@ -66,6 +73,5 @@ public class PhysicsBench
             body.AddRelativeForce(new Vector2(0f, -3f));
             fruit.AddComponent<CircleCollider2D>().Radius = 0.22f;
         }
-        return scene;
     }
 }

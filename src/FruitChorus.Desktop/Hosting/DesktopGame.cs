@@ -30,6 +30,7 @@ public sealed class DesktopGame : Game
     private string? _pendingShot;
     private KeyboardState _lastKeys;
     private bool _firstFrameDrawn;
+    private bool _fontsChecked;
 
     public DesktopGame(HostOptions options, HostContext context)
     {
@@ -86,6 +87,7 @@ public sealed class DesktopGame : Game
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
         SyncSize();
         _context.Build(_scene);
+        if (_options.VoiceLog) VoiceLog.Attach(_scene, Console.Out);
         SyncSize();
     }
 
@@ -111,6 +113,11 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         _perf.BeginUpdate();
+        if (!_fontsChecked && _context.Fonts.IsReady)
+        {
+            _fontsChecked = true;
+            if (!_context.Fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
+        }
         var keys = Keyboard.GetState();
         HandleHostKeys(keys);
         _lastKeys = keys;

@@ -15,8 +15,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"The data folder could not be made ({e.Message}).");
             return 1;
         }
-        var fonts = FontChain.Load();
-        if (!fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
+        var fonts = FontChain.LoadInBackground();
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,

@@ -23,6 +23,9 @@ public sealed record HostOptions
     public bool Demo { get; init; }
     public bool PerfReport { get; init; }
 
+    /// <summary>Print the voice path's events (onset, chosen and rising animal, once a second) to standard output.</summary>
+    public bool VoiceLog { get; init; }
+
     /// <summary>Extra sprites the demo scene draws (for measuring the renderer).</summary>
     public int DemoSprites { get; init; }
 

@@ -29,12 +29,13 @@ public static class OptionParser
         var noSound = new Option<bool>("--no-sound") { Description = "Play no sound." };
         var demo = new Option<bool>("--demo") { Description = "Show the engine demo scene instead of the game." };
         var perf = new Option<bool>("--perf-report") { Description = "Print frame times and per-frame allocations to standard error at exit." };
+        var voiceLog = new Option<bool>("--voice-log") { Description = "Print the voice path's events to standard output: sound onset, the animal chosen, its rise, once a second." };
         var demoSprites = new Option<int>("--demo-sprites") { Description = "Extra sprites for the demo scene (renderer measurements).", Hidden = true };
         var bare = new Option<bool>("--demo-bare") { Description = "The demo scene with only its extra sprites.", Hidden = true };
 
         var root = new RootCommand("FruitChorus: catch the fruits with your voice.")
         {
-            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, demoSprites, bare,
+            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, voiceLog, demoSprites, bare,
         };
 
         HostOptions? parsed = null;
@@ -78,6 +79,7 @@ public static class OptionParser
                 NoSound = r.GetValue(noSound),
                 Demo = r.GetValue(demo),
                 PerfReport = r.GetValue(perf),
+                VoiceLog = r.GetValue(voiceLog),
                 DemoSprites = Math.Max(0, r.GetValue(demoSprites)),
                 BareDemo = r.GetValue(bare),
             };

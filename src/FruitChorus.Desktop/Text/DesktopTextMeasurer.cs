@@ -22,6 +22,7 @@ public sealed class DesktopTextMeasurer : ITextMeasurer
     public (float Width, float Height) Measure(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text)) return (0, 0);
+        if (!_fonts.IsReady) _fonts.WaitUntilReady();
         if (!_fonts.HasFonts) return _approx.Measure(text, fontSize);
         var shown = Displayed(text);
         var size = Math.Max(1f, fontSize);
@@ -30,12 +31,17 @@ public sealed class DesktopTextMeasurer : ITextMeasurer
         return (v.X, Math.Max(v.Y, font.LineHeight));
     }
 
-    public bool CanDraw(string text) => _fonts.CanDraw(text);
+    public bool CanDraw(string text)
+    {
+        // A question about glyphs deserves the real answer, not "still loading".
+        if (!_fonts.IsReady) _fonts.WaitUntilReady();
+        return _fonts.CanDraw(text);
+    }
 
     /// <summary>The text the renderer draws for <paramref name="text"/>: itself, or its English form.</summary>
     public string Displayed(string text)
     {
-        if (EnglishFallback == null || _fonts.CanDraw(text)) return text;
+        if (EnglishFallback == null || !_fonts.IsReady || _fonts.CanDraw(text)) return text;
         return EnglishFallback(text) ?? text;
     }
 }

@@ -18,10 +18,36 @@ public sealed class FontChain : IDisposable
     private readonly List<SKFont> _probes = new();
     private readonly Dictionary<int, bool> _coverage = new();
 
+    private volatile bool _ready;
+    private readonly Task? _loading;
+
     public FontChain(IReadOnlyList<byte[]> fonts, string source)
     {
+        System = NewSystem();
+        Add(fonts);
         Source = source;
-        System = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 1024 });
+        _ready = true;
+    }
+
+    private FontChain(string? fontFolder)
+    {
+        System = NewSystem();
+        Source = "loading";
+        // Reading and parsing some 16 MB of fonts should not hold up the window: text appears when done.
+        _loading = Task.Run(() =>
+        {
+            var (fonts, source) = Find(fontFolder);
+            Add(fonts);
+            Source = source;
+            _ready = true;
+        });
+    }
+
+    private static FontSystem NewSystem() =>
+        new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 1024 });
+
+    private void Add(IReadOnlyList<byte[]> fonts)
+    {
         foreach (var f in fonts)
         {
             var face = SKTypeface.FromData(SKData.CreateCopy(f));
@@ -33,12 +59,29 @@ public sealed class FontChain : IDisposable
     }
 
     public FontSystem System { get; }
-    public bool HasFonts => _faces.Count > 0;
 
-    /// <summary>Where the fonts came from ("bundled", "system" or "none").</summary>
-    public string Source { get; }
+    /// <summary>Loaded and holding at least one font (false while still loading).</summary>
+    public bool HasFonts => _ready && _faces.Count > 0;
+
+    /// <summary>Done loading (with or without fonts).</summary>
+    public bool IsReady => _ready;
+
+    /// <summary>Waits for the fonts (for callers that need them now, such as a measurement before the first frame).</summary>
+    public void WaitUntilReady() => _loading?.Wait();
+
+    /// <summary>Where the fonts came from ("bundled", "system", "none", or "loading" until done).</summary>
+    public string Source { get; private set; }
+
+    /// <summary>Starts loading the chain in the background.</summary>
+    public static FontChain LoadInBackground(string? fontFolder = null) => new(fontFolder);
 
     public static FontChain Load(string? fontFolder = null)
+    {
+        var (fonts, source) = Find(fontFolder);
+        return new FontChain(fonts, source);
+    }
+
+    private static (List<byte[]> Fonts, string Source) Find(string? fontFolder)
     {
         fontFolder ??= Path.Combine(AppContext.BaseDirectory, "Fonts");
         var bundled = new List<byte[]>();
@@ -47,9 +90,9 @@ public sealed class FontChain : IDisposable
             var path = Path.Combine(fontFolder, name);
             if (File.Exists(path)) bundled.Add(File.ReadAllBytes(path));
         }
-        if (bundled.Count > 0) return new FontChain(bundled, "bundled");
+        if (bundled.Count > 0) return (bundled, "bundled");
         var system = SystemFonts();
-        return new FontChain(system, system.Count > 0 ? "system" : "none");
+        return (system, system.Count > 0 ? "system" : "none");
     }
 
     /// <summary>System faces by family, then one per script; collections (.ttc) are skipped.</summary>
@@ -89,7 +132,7 @@ public sealed class FontChain : IDisposable
     public bool CanDraw(string text)
     {
         if (string.IsNullOrEmpty(text)) return true;
-        if (_faces.Count == 0) return false;
+        if (!HasFonts) return false;
         for (var i = 0; i < text.Length; i++)
         {
             int cp = text[i];
@@ -112,6 +155,7 @@ public sealed class FontChain : IDisposable
 
     public void Dispose()
     {
+        try { _loading?.Wait(); } catch (AggregateException) { }
         System.Dispose();
         foreach (var f in _probes) f.Dispose();
         foreach (var f in _faces) f.Dispose();

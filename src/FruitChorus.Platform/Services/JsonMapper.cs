@@ -33,12 +33,25 @@ public static class JsonMapper
         {
             throw new FormatException("Text is not valid JSON: " + e.Message, e);
         }
+        catch (ArgumentException e)
+        {
+            // A lone surrogate in the text itself: it has no UTF-8 form for the parser.
+            throw new FormatException("Text is not valid UTF-16: " + e.Message, e);
+        }
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"JSON must be an object at the top level, found {Describe(doc.RootElement.ValueKind)}.");
             object target = new T();
-            Fill(target, doc.RootElement, 0);
+            try
+            {
+                Fill(target, doc.RootElement, 0);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The parser accepts "\ud800" but cannot turn a lone surrogate into a string.
+                throw new FormatException("Text holds an escape that is not a character: " + e.Message, e);
+            }
             return (T)target;
         }
     }
@@ -121,7 +134,8 @@ public static class JsonMapper
         if (value.ValueKind != JsonValueKind.Number) throw Mismatch(member, type, value);
         if (value.TryGetInt64(out var n) && n >= min && n <= max) return n;
         // "3.0" and "3e2" are whole numbers too.
-        if (value.TryGetDouble(out var d) && Math.Floor(d) == d && d >= min && d <= max) return (long)d;
+        // The upper bound is exclusive on max + 1: (double)long.MaxValue rounds up to 2^63, which does not fit.
+        if (value.TryGetDouble(out var d) && Math.Floor(d) == d && d >= min && d < (double)max + 1) return (long)d;
         throw new FormatException($"Member \"{member}\": {value.GetRawText()} is not a whole number in range.");
     }
 

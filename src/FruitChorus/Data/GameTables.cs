@@ -65,7 +65,8 @@ public sealed class GameTables
             throw new GameDataException(resourcePath, "the resource cannot be read (" + e.Message + ")", e);
         }
         if (text == null) throw new GameDataException(resourcePath, "the resource is missing");
-        return "{\"list\":" + text + "}";
+        // A provider that hands over the byte-order mark as text would otherwise break the wrapped JSON.
+        return "{\"list\":" + text.TrimStart('\uFEFF') + "}";
     }
 
     private static List<TItem> Parse<TList, TItem>(IResourceProvider resources, string name, Func<TList, List<TItem>?> list)

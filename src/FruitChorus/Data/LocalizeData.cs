@@ -1,8 +1,10 @@
+using FruitChorus.Platform;
+
 namespace FruitChorus;
 
 /// <summary>One text in every language; an empty member falls back to English.</summary>
 [Serializable]
-public class LocalizeData
+public class LocalizeData : IJsonSerializationCallbacks
 {
     public string? key;
     public string English = "";
@@ -17,4 +19,23 @@ public class LocalizeData
     public string Russian = "";
     public string Spanish = "";
     public string Dutch = "";
+
+    void IJsonSerializationCallbacks.OnBeforeSerialize() { }
+
+    /// <summary>A language written as null in the table reads as empty, so it falls back like a missing one.</summary>
+    void IJsonSerializationCallbacks.OnAfterDeserialize()
+    {
+        English ??= "";
+        ChineseSimplified ??= "";
+        ChineseTraditional ??= "";
+        Japanese ??= "";
+        French ??= "";
+        German ??= "";
+        Italian ??= "";
+        Korean ??= "";
+        Portuguese ??= "";
+        Russian ??= "";
+        Spanish ??= "";
+        Dutch ??= "";
+    }
 }

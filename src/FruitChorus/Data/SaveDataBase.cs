@@ -109,8 +109,9 @@ public class SaveDataBase
         {
             return JsonMapper.FromJson<T>(json);
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or ArgumentException)
         {
+            // ArgumentException: a record that rebuilds itself after reading (a map) found a repeated key.
             return _default;
         }
     }
@@ -128,7 +129,11 @@ public class SaveDataBase
         if (!saveDictionary.TryGetValue(key, out var json)) return _default;
         try
         {
-            return JsonMapper.FromJson<Serialization<T>>(json).ToList() ?? _default;
+            var list = JsonMapper.FromJson<Serialization<T>>(json).ToList();
+            if (list == null) return _default;
+            // A null element is never written by us; callers expect usable items.
+            if (default(T) == null && list.Contains(default!)) return _default;
+            return list;
         }
         catch (FormatException)
         {
@@ -200,7 +205,11 @@ public class SaveDataBase
             // UTF-8 with the byte-order mark skipped when present.
             var text = File.ReadAllText(file, Encoding.UTF8);
             var json = Crypt.Decrypt(text, cryptKey);
-            saveDictionary = JsonMapper.FromJson<Serialization<string, string>>(json).ToDictionary();
+            var entries = JsonMapper.FromJson<Serialization<string, string>>(json).ToDictionary();
+            // Our own writer never stores a null text or an empty key; a file that has one is not ours.
+            foreach (var (key, value) in entries)
+                if (string.IsNullOrEmpty(key) || value == null) throw new FormatException("The store holds an entry without a key or text.");
+            saveDictionary = entries;
         }
         catch (Exception)
         {

@@ -21,6 +21,9 @@ public sealed partial class GameSceneBuilder
     /// <summary>Outline of white text drawn over the sky.</summary>
     private static readonly Color InkOutline = Color.FromHex("#7a4518");
 
+    /// <summary>Tint of white pictograms drawn on the light cards.</summary>
+    private static readonly Color PictogramOnCard = Color.FromHex("#b0713a");
+
     private List<LocalizeData>? _texts;
 
     /// <summary>Every panel under the lockable root, back to front, then the parent's panel under the overlay.</summary>
@@ -115,7 +118,7 @@ public sealed partial class GameSceneBuilder
         plate.Color = Color.FromHex("#fff6e0");
         var button = o.AddComponent<Button>();
         button.OnClick += onClick;
-        var label = AddLabel(UiStretch(name + "Text", o.Transform), text, 22);
+        var label = AddLabel(UiStretch(name + "Text", o.Transform), text, 24);
         return (button, label);
     }
 

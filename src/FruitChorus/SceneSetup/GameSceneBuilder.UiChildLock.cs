@@ -20,7 +20,10 @@ public sealed partial class GameSceneBuilder
         var meter = AddImage(ring, "Panels/LockRing");
         meter.FillMethod = FillMethod.Radial360;
         meter.FillAmount = 0;
-        UiImage("ChildLockIcon", lockObject.Transform, "UI/Icons/Lock", Middle, Vector2.Zero, new Vector2(44, 44));
+        UiImage("ChildLockIcon", lockObject.Transform, "UI/Icons/Lock", Middle, Vector2.Zero, new Vector2(44, 44)).Color = PictogramOnCard;
+        // Under the ring, clear of the board at the top centre.
+        var hint = UiNode("ChildLockHint", lockObject.Transform, BottomLeft, new Vector2(-54, -4), new Vector2(420, 36), new Vector2(0, 1));
+        AddSkyLabel(hint, Text("parentsOnly"), 22, TextAlign.Left);
         var cl = lockObject.AddComponent<ChildLockController>();
         cl.meter = meter;
         lockObject.SetActive(false);
@@ -39,11 +42,11 @@ public sealed partial class GameSceneBuilder
         var close = panel.AddComponent<Button>();
         var card = UiNode("HighScoreCard", panel.Transform, Middle, Vector2.Zero, new Vector2(520, 320));
         AddImage(card, "Panels/Panel", preserveAspect: false);
-        UiImage("HighScoreTrophy", card.Transform, "UI/Icons/Trophy", Top, new Vector2(0, -52), new Vector2(72, 72));
+        UiImage("HighScoreTrophy", card.Transform, "UI/Icons/Trophy", Top, new Vector2(0, -52), new Vector2(72, 72)).Color = Color.FromHex("#f2b31b");
         var hp = panel.AddComponent<HighScorePanel>();
-        hp.bestLabel = UiLabel("HighScoreBest", card.Transform, "", 32, Top, new Vector2(0, -128), new Vector2(480, 48));
-        hp.fruitsLabel = UiLabel("HighScoreFruits", card.Transform, "", 32, Top, new Vector2(0, -186), new Vector2(480, 48));
-        hp.levelLabel = UiLabel("HighScoreLevel", card.Transform, "", 32, Top, new Vector2(0, -244), new Vector2(480, 48));
+        hp.bestLabel = UiLabel("HighScoreBest", card.Transform, "", 36, Top, new Vector2(0, -128), new Vector2(480, 48));
+        hp.fruitsLabel = UiLabel("HighScoreFruits", card.Transform, "", 36, Top, new Vector2(0, -186), new Vector2(480, 48));
+        hp.levelLabel = UiLabel("HighScoreLevel", card.Transform, "", 36, Top, new Vector2(0, -244), new Vector2(480, 48));
         var cross = UiNode("HighScoreClose", card.Transform, TopRight, new Vector2(-10, -10), new Vector2(56, 56));
         AddImage(cross, "UI/Icons/ButtonPink");
         UiImage("HighScoreCloseIcon", cross.Transform, "UI/Icons/Cross", Middle, Vector2.Zero, new Vector2(34, 34));

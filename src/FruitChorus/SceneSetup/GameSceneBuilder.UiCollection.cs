@@ -29,7 +29,7 @@ public sealed partial class GameSceneBuilder
         var content = UiNode("CollectionContent", panel.Transform, Middle, new Vector2(0, 2), new Vector2(gridWidth, gridHeight));
         cc.content = content;
 
-        var completed = UiNode("CollectionCompleted", panel.Transform, TopRight, new Vector2(-80, -70), new Vector2(130, 130));
+        var completed = UiNode("CollectionCompleted", panel.Transform, TopRight, new Vector2(-62, -60), new Vector2(112, 112));
         AddImage(completed, "Panels/Completed");
         completed.Transform.LocalRotation = -12;
         completed.SetActive(false);
@@ -67,7 +67,7 @@ public sealed partial class GameSceneBuilder
             points.RectTransform!.Set(Bottom, Bottom, new Vector2(0, 2), new Vector2(CollectionCell, 26));
             var item = cell.AddComponent<CollectionItem>();
             item.picture = image;
-            item.pointLabel = AddLabel(points, "", 20);
+            item.pointLabel = AddLabel(points, "", 22);
             return cell;
         });
     }

@@ -11,8 +11,9 @@ public sealed partial class GameSceneBuilder
     public static readonly string[] CreditLines =
     {
         "Made with MonoGame, Aether.Physics2D, FontStashSharp, SkiaSharp",
-        "MonoGame (Ms-PL)   Aether.Physics2D (MIT)   FontStashSharp (MIT)   SkiaSharp (MIT)",
-        "Svg.Skia (MIT)   NVorbis (MIT)   System.CommandLine (MIT)",
+        "MonoGame (Ms-PL)   Aether.Physics2D (MIT)   FontStashSharp (MIT)",
+        "SkiaSharp (MIT)   Svg.Skia (MIT)   NVorbis (MIT)",
+        "System.CommandLine (MIT)",
         "Fonts: M PLUS Rounded 1c, Jua, Noto Sans SC (SIL Open Font License)",
     };
 
@@ -22,15 +23,15 @@ public sealed partial class GameSceneBuilder
         var panel = UiStretch("Credits", root);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
-        var card = UiNode("CreditsCard", panel.Transform, Middle, new Vector2(0, 30), new Vector2(820, 380));
+        var card = UiNode("CreditsCard", panel.Transform, Middle, new Vector2(0, 40), new Vector2(880, 390));
         AddImage(card, "Panels/Panel", preserveAspect: false);
-        UiLabel("CreditsThanks", card.Transform, Text("creditsTitle"), 34, Top, new Vector2(0, -50), new Vector2(760, 50));
-        UiLabel("CreditsGameTitle", card.Transform, GameTitle, 48, Top, new Vector2(0, -110), new Vector2(760, 60));
+        UiLabel("CreditsThanks", card.Transform, Text("creditsTitle"), 40, Top, new Vector2(0, -50), new Vector2(760, 50));
+        UiLabel("CreditsGameTitle", card.Transform, GameTitle, 60, Top, new Vector2(0, -112), new Vector2(760, 70));
         for (var i = 0; i < CreditLines.Length; i++)
-            UiLabel("CreditsLine" + i, card.Transform, CreditLines[i], i == 0 ? 22 : 18, Top, new Vector2(0, -175 - i * 42), new Vector2(780, 36));
+            UiLabel("CreditsLine" + i, card.Transform, CreditLines[i], i == 0 ? 26 : 24, Top, new Vector2(0, -180 - i * 42), new Vector2(840, 36));
 
         var cr = panel.AddComponent<CreditsController>();
-        cr.okButton = RoundButton("CreditsOkButton", panel.Transform, Bottom, new Vector2(0, -40), 80, "ButtonGreen", "Ok", _gc.CreditsFinish).RectTransform!;
+        cr.okButton = RoundButton("CreditsOkButton", panel.Transform, BottomRight, new Vector2(-100, -40), 80, "ButtonGreen", "Ok", _gc.CreditsFinish).RectTransform!;
         _gc.credits = cr;
     }
 }

@@ -15,7 +15,7 @@ public sealed partial class GameSceneBuilder
     /// </summary>
     private void BuildOptions(Transform root)
     {
-        var panel = UiNode("Option", root, Top, new Vector2(0, 220), new Vector2(640, 410));
+        var panel = UiNode("Option", root, Top, new Vector2(0, 220), new Vector2(660, 400));
         AddImage(panel, "Panels/Panel", raycast: true, preserveAspect: false);
         var oc = panel.AddComponent<OptionController>();
         var t = panel.Transform;
@@ -26,23 +26,23 @@ public sealed partial class GameSceneBuilder
         oc.seToggle.OnValueChanged += oc.ChangeSE;
 
         var slider = UiSlider("OptionSensitivity", t, Top, new Vector2(20, -150), new Vector2(380, 36), SensitivityMin, SensitivityMax);
-        UiImage("OptionSensitivityQuiet", slider.Transform, "UI/Icons/MicrophoneOff", Left, new Vector2(-38, 0), new Vector2(50, 50));
-        UiImage("OptionSensitivityLoud", slider.Transform, "UI/Icons/Microphone", Right, new Vector2(38, 0), new Vector2(50, 50));
+        UiImage("OptionSensitivityQuiet", slider.Transform, "UI/Icons/MicrophoneOff", Left, new Vector2(-38, 0), new Vector2(50, 50)).Color = PictogramOnCard;
+        UiImage("OptionSensitivityLoud", slider.Transform, "UI/Icons/Microphone", Right, new Vector2(38, 0), new Vector2(50, 50)).Color = PictogramOnCard;
         slider.OnValueChanged += oc.ChangeSensitivity;
         oc.sensitivitySlider = slider;
 
         RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
-        oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 26, TextAlign.Left);
-        var bearPlace = UiNode("BearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
-        var bear = UiNode("Bear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
+        oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 30, TextAlign.Left);
+        var bearPlace = UiNode("OptionBearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
+        var bear = UiNode("OptionBear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
         AddImage(bear, "Characters/Bear");
         oc.bear = bear.RectTransform!;
 
-        oc.policyText = TextButton("PolicyButton", t, Top, new Vector2(-205, -330), new Vector2(190, 54), "", oc.Policy).Label;
-        oc.creditsText = TextButton("CreditsButton", t, Top, new Vector2(0, -330), new Vector2(190, 54), "", _gc.CreditsGameStart).Label;
-        oc.developerText = TextButton("DeveloperButton", t, Top, new Vector2(205, -330), new Vector2(190, 54), "", oc.Developer).Label;
+        oc.policyText = TextButton("PolicyButton", t, Top, new Vector2(-212, -328), new Vector2(204, 54), "", oc.Policy).Label;
+        oc.creditsText = TextButton("CreditsButton", t, Top, new Vector2(0, -328), new Vector2(204, 54), "", _gc.CreditsGameStart).Label;
+        oc.developerText = TextButton("DeveloperButton", t, Top, new Vector2(212, -328), new Vector2(204, 54), "", oc.Developer).Label;
 
-        RoundButton("OptionCloseButton", t, TopRight, new Vector2(-14, -14), 64, "ButtonPink", "Cross", _gc.HideOption);
+        RoundButton("OptionCloseButton", t, TopRight, new Vector2(-20, -20), 64, "ButtonPink", "Cross", _gc.HideOption);
         _gc.option = oc;
     }
 
@@ -53,7 +53,7 @@ public sealed partial class GameSceneBuilder
         AddImage(o, "Panels/ToggleOff", raycast: true);
         var on = UiStretch(name + "On", o.Transform);
         AddImage(on, "Panels/ToggleOn");
-        UiImage(name + "Icon", o.Transform, "UI/Icons/" + icon, Left, new Vector2(-44, 0), new Vector2(60, 60));
+        UiImage(name + "Icon", o.Transform, "UI/Icons/" + icon, Left, new Vector2(-44, 0), new Vector2(60, 60)).Color = PictogramOnCard;
         var toggle = o.AddComponent<Toggle>();
         toggle.Graphic = on;
         return toggle;

@@ -9,12 +9,14 @@ public sealed partial class GameSceneBuilder
     public static readonly Vector3 BigBasketPosition = new(0, -5.4f, 0);
     /// <summary>
     /// The basket's resting scale. Result fruits keep scale 1 inside it and are dropped from local y
-    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.4 a run's 30 fruits heap up just
+    /// 7 / scale (7 world units above the bottom), x in [-2, 2]; at 0.36 a run's 30 fruits heap up
     /// above the rim, well below that.
     /// </summary>
-    public const float BigBasketScale = 0.4f;
+    public const float BigBasketScale = 0.36f;
     /// <summary>The basket picture in basket units: 16 wide, its bottom at y 0.</summary>
     public const float BigBasketArtWidth = 16f;
+    /// <summary>Height of the basket's inner floor (basket units); the front rim hides everything below about 6.9.</summary>
+    public const float BigBasketFloor = 6.6f;
     /// <summary>How high the invisible walls above the rim reach (basket units).</summary>
     public const float BigBasketWallTop = 40f;
 
@@ -38,12 +40,12 @@ public sealed partial class GameSceneBuilder
         rc.scoreLabel = AddSkyLabel(UiNode("ResultScore", ribbon.Transform, Middle, new Vector2(0, 6), new Vector2(400, 80)), "0", 64);
         rc.ribbon = ribbon.RectTransform!;
 
-        var best = UiNode("ResultBest", panel.Transform, TopRight, new Vector2(-125, -60), new Vector2(230, 150));
+        var best = UiNode("ResultBest", panel.Transform, TopRight, new Vector2(-145, -60), new Vector2(270, 150));
         var crown = UiNode("ResultCrown", best.Transform, Top, new Vector2(0, -20), new Vector2(104, 81), new Vector2(0.5f, 1));
         rc.crown = AddImage(crown, "Panels/Crown");
         rc.crown.Color = Color.White.WithAlpha(0);
         crown.SetActive(false);
-        rc.bestLabel = AddSkyLabel(UiNode("ResultBestLabel", best.Transform, Bottom, new Vector2(0, 0), new Vector2(230, 48), new Vector2(0.5f, 0)), "", 32);
+        rc.bestLabel = AddSkyLabel(UiNode("ResultBestLabel", best.Transform, Bottom, new Vector2(0, 0), new Vector2(270, 48), new Vector2(0.5f, 0)), "", 30);
 
         rc.okButton = RoundButton("ResultOkButton", panel.Transform, BottomRight, new Vector2(-100, -50), 88, "ButtonGreen", "Ok", rc.BackToHome).RectTransform!;
 
@@ -97,17 +99,19 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>
-    /// A U in basket units: the floor, the two slanted sides of the picture up to the rim (y 7.7) and
+    /// A U in basket units: a floor high inside the picture (only what rises above the front rim shows,
+    /// so even the first fruit must sit near it), the slanted sides of the picture up to the rim, and
     /// straight invisible walls above it, so a heap higher than the rim stays together.
     /// </summary>
     public static Vector2[][] BigBasketWalls()
     {
-        const float floorHalf = 4.2f, rimHalf = 6.4f, rim = 7.7f, t = 0.5f;
+        const float bottomHalf = 4.2f, rimHalf = 6.4f, rim = 7.7f, t = 0.5f;
+        var floorHalf = bottomHalf + (rimHalf - bottomHalf) * BigBasketFloor / rim;
         return new[]
         {
-            new[] { new Vector2(-floorHalf - t, -0.3f), new Vector2(floorHalf + t, -0.3f), new Vector2(floorHalf + t, 0.35f), new Vector2(-floorHalf - t, 0.35f) },
-            new[] { new Vector2(-floorHalf - t, 0), new Vector2(-floorHalf, 0), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim) },
-            new[] { new Vector2(floorHalf, 0), new Vector2(floorHalf + t, 0), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim) },
+            new[] { new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor), new Vector2(-floorHalf, BigBasketFloor) },
+            new[] { new Vector2(-floorHalf - t, BigBasketFloor - 1), new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim) },
+            new[] { new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf + t, BigBasketFloor - 1), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim) },
             new[] { new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-rimHalf, BigBasketWallTop), new Vector2(-rimHalf - t, BigBasketWallTop) },
             new[] { new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(rimHalf + t, BigBasketWallTop), new Vector2(rimHalf, BigBasketWallTop) },
         };

@@ -40,8 +40,8 @@ public sealed partial class GameSceneBuilder
         UiImage("ArrowQuiet", arrow.Transform, "Panels/MeterQuiet", Middle, new Vector2(-27, 0), new Vector2(7, 7));
         UiImage("ArrowLoud", arrow.Transform, "Panels/MeterLoud", Middle, new Vector2(27, 0), new Vector2(7, 7));
 
-        var caption = UiNode("ArrowLabel", panel.Transform, Middle, new Vector2(0, 40), new Vector2(900, 130));
-        var howTo = AddSkyLabel(caption, "", 24);
+        var caption = UiNode("ArrowLabel", panel.Transform, Middle, new Vector2(0, 36), new Vector2(900, 150));
+        var howTo = AddSkyLabel(caption, "", 30);
         howTo.Color = howTo.Color.WithAlpha(0);
         tc.arrowLabel = caption;
         tc.howToText = howTo;

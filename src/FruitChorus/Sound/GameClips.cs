@@ -41,6 +41,13 @@ public static class GameClips
         foreach (var key in SoundBank.MusicKeys) s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
     }
 
+    /// <summary>Completes when every music clip has been rendered (tests wait on it; the game never does).</summary>
+    public static Task WhenMusicReady()
+    {
+        Prewarm();
+        return Task.WhenAll(s_music.Values);
+    }
+
     private static bool TryFile(IResourceProvider resources, string key, out AudioClip clip)
     {
         clip = null!;

@@ -29,8 +29,20 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
     public Vector2 zeroAnchoredPos;
     public int _dBRegion;
     public const float DbOffset = 100;
+
+    /// <summary>
+    /// Calibration for voiced sound. Only the strongest harmonic inside the band is read, and a voice carries
+    /// much of its energy elsewhere: measured over synthetic and spoken vowels and hums at known levels, that
+    /// harmonic sits 0 to 16 dB (median 8) below the voice's RMS. Adding the median makes a voice read about
+    /// its RMS in dBFS + 100 at sensitivity 0 (open vowels a few dB under, hums and "ee" a few over), so a
+    /// quiet hum near -40 dBFS, a normal voice near -30 and a call near -20 pick the three animals.
+    /// </summary>
+    public const float VoicedGainDb = 8;
     public readonly Queue<float> _dBQueue = new();
     public int BufferQueue = 4;
+
+    /// <summary>A small crossed-out microphone, shown while there is no capture because it could not start.</summary>
+    public Image? micOffIcon;
 
     private float[] _spectrum = Array.Empty<float>();
 
@@ -41,6 +53,9 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         zeroAnchoredPos = icon.AnchoredPosition;
         _playerData = gController.GetPlayerData();
         _dBRegion = Math.Abs(_dBmax - _dBmin);
+        // Equal ends would divide by zero and leave the loudness NaN for good: treat them as a 1 dB step.
+        if (_dBRegion == 0) _dBRegion = 1;
+        ShowMicrophoneOff(false);
     }
 
     public void Show(float duration, Action? onComplete)
@@ -86,20 +101,63 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
             _audio.UnPause();
             return;
         }
-        if (!Scene.Audio.StartMicrophone(1, true)) return;
-        var capture = Scene.Audio.Capture!;
-        var src = SceneObject.AddComponent<AudioSource>();
-        src.Clip = capture.Clip;
+        // Already recording and waiting for the first samples: keep waiting, do not start over.
+        if (_pendingAudio != null) return;
+        if (!Scene.Audio.StartMicrophone(1, true))
+        {
+            ShowMicrophoneOff(true);
+            return;
+        }
+        _capture = Scene.Audio.Capture;
+        var src = SceneObject.GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        src.Clip = _capture.Clip;
         src.Loop = true;
+        // A disabled source stands still; when the meter is shown again the playback must run.
         src.PlayOnEnable = true;
-        _capture = capture;
-        _audio = src;
-        _waitingForSamples = true;
+        _pendingAudio = src;
+        _waited = 0;
     }
 
-    private MicrophoneCapture? _capture;
-    private bool _waitingForSamples;
+    /// <summary>True while the microphone records but its first samples have not arrived yet.</summary>
+    public bool IsWaitingForMicrophone => _pendingAudio != null;
 
+    /// <summary>
+    /// Seconds (real time, while the meter is shown) to wait for a started microphone's first samples before
+    /// the meter shows it as off. It keeps waiting after that, so a late device still takes over; until then
+    /// the meter counts as having no capture.
+    /// </summary>
+    public const float MicrophoneWaitLimit = 2f;
+
+    private MicrophoneCapture? _capture;
+    private AudioSource? _pendingAudio;
+    private float _waited;
+
+    // Playback starts only once the write position has moved; capture counts as started from then on.
+    private void PollCapture()
+    {
+        if (_pendingAudio == null || _capture == null) return;
+        if (_capture.GetPosition() > 0 || _capture.TotalWritten > 0)
+        {
+            _audio = _pendingAudio;
+            _pendingAudio = null;
+            _audio.Play();
+            ShowMicrophoneOff(false);
+            return;
+        }
+        _waited += Scene.Time.UnscaledDeltaTime;
+        if (_waited >= MicrophoneWaitLimit) ShowMicrophoneOff(true);
+    }
+
+    private void ShowMicrophoneOff(bool off)
+    {
+        if (micOffIcon != null && micOffIcon.SceneObject.ActiveSelf != off) micOffIcon.SceneObject.SetActive(off);
+    }
+
+    /// <summary>
+    /// The frame's level in dB: 20·log10 of the strongest band magnitude + <see cref="DbOffset"/> +
+    /// <see cref="VoicedGainDb"/>, then the player's sensitivity. The spectrum reads a steady sine of RMS r
+    /// as r at its bin, so a sine reads 20·log10(r) + 108 (a full-scale sine 105, silence -160).
+    /// </summary>
     public float GetMaxVolume()
     {
         if (_audio == null || _capture == null) return 0;
@@ -107,14 +165,23 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         _audio.Time = _capture.GetPosition() / (float)rate;
         if (_spectrum.Length != SamplingSpectrum) _spectrum = new float[SamplingSpectrum];
         _audio.GetSpectrumData(_spectrum, 0, FFTWindow.BlackmanHarris);
-        var w = rate / SamplingSpectrum;
-        var lo = w == 0 ? 0 : HighPassFrequency / w;
-        var hi = w == 0 ? 0 : LowPassFrequency / w;
+        var (_, lo, hi) = BandBins(rate, SamplingSpectrum, LowPassFrequency, HighPassFrequency);
         var m = 0f;
         for (var i = lo; i < hi && i < _spectrum.Length; i++)
             if (_spectrum[i] > m) m = _spectrum[i];
-        var level = m <= 0 ? -160f : Math.Clamp(20 * MathF.Log10(m) + DbOffset, -160f, 100f);
+        var level = m <= 0 ? -160f : Math.Clamp(20 * MathF.Log10(m) + DbOffset + VoicedGainDb, -160f, 100f);
         return level + _playerData.sensitivity;
+    }
+
+    /// <summary>
+    /// Bin width and the band's first and end bins, all integer divisions. The width is the whole rate over
+    /// the bin count although the bins only span half of it, so the band really covers half the frequencies
+    /// its edges name (at 48 kHz: bins 2 to 20, about 47 to 470 Hz); the level constants were tuned with it.
+    /// </summary>
+    public static (int Width, int Lo, int Hi) BandBins(int sampleRate, int bins, int lowPass, int highPass)
+    {
+        var w = bins <= 0 ? 0 : sampleRate / bins;
+        return w == 0 ? (0, 0, 0) : (w, highPass / w, lowPass / w);
     }
 
     public float GetDecibel(float dB)
@@ -129,15 +196,17 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
 
     protected override void Update()
     {
+        PollCapture();
         if (gameController == null) return;
-        if (_waitingForSamples && _capture != null && _audio != null && _capture.GetPosition() > 0)
-        {
-            _waitingForSamples = false;
-            _audio.Play();
-        }
         if (_isDragging && _dataBuffer != null)
         {
             PositionToLoudness(_dataBuffer.Position);
+            return;
+        }
+        var assist = AssistLoudness();
+        if (assist > 0)
+        {
+            gameController.VoiceInput(assist);
             return;
         }
         var a = GetDecibel(GetMaxVolume());
@@ -145,6 +214,22 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         _loudness = Math.Clamp(x, 0f, 1f);
         gameController.VoiceInput(_loudness);
         _lastLoudness = _loudness;
+    }
+
+    /// <summary>Loudness the assist keys stand for: the middle of each animal's band.</summary>
+    public static readonly float[] AssistBandLoudness = { 0.2f, 0.5f, 0.85f };
+
+    /// <summary>
+    /// While 1, 2 or 3 (or Left, Down, Right) is held, that band's loudness replaces the microphone's for the
+    /// frame, the way the development drag does (the loudest band wins). 0 when no assist key is held.
+    /// </summary>
+    private float AssistLoudness()
+    {
+        var input = Scene.Input;
+        if (input.IsKeyHeld(InputKey.Digit3) || input.IsKeyHeld(InputKey.Right)) return AssistBandLoudness[2];
+        if (input.IsKeyHeld(InputKey.Digit2) || input.IsKeyHeld(InputKey.Down)) return AssistBandLoudness[1];
+        if (input.IsKeyHeld(InputKey.Digit1) || input.IsKeyHeld(InputKey.Left)) return AssistBandLoudness[0];
+        return 0;
     }
 
     public void UpdateLoudness(float loudness)

@@ -55,7 +55,7 @@ public sealed class ResultScreenTests
             var p = fruit.Transform.LocalPosition;
             Assert.InRange(p.X, -6.4f, 6.4f);
             // The heap stays well below where the next fruit appears.
-            Assert.InRange(p.Y, 0f, 7 / basket.Transform.LocalScale.Y - 3);
+            Assert.InRange(p.Y, GameSceneBuilder.BigBasketFloor, 7 / basket.Transform.LocalScale.Y - 3);
             Assert.Equal(SortingLayers.ForeFruits, fruit.GetComponent<SpriteRenderer>()!.SortingLayerName);
         }
 

@@ -38,6 +38,25 @@ public sealed class ScreenFlowTests
         Assert.Equal(0, f.Game.result.bigBasket.Transform.ChildCount);
     }
 
+    [Theory]
+    [InlineData("PlayButton", "TutorialButton", State.PLAY)]
+    [InlineData("TutorialButton", "PlayButton", State.TUTORIAL1)]
+    [InlineData("CollectionButton", "PlayButton", State.COLLECTION)]
+    [InlineData("CollectionButton", "TutorialButton", State.COLLECTION)]
+    public void ButtonsLeavingWithAFlowDoNothing(string first, string second, State expected)
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 30, star: 0, 1, 2, 3, 4));
+        f.Reach(State.HOME);
+        f.Click(first);
+        Assert.False(f.Game.IsEnable());
+        Assert.True(f.Shown(second), "the second button should still be sliding out");
+        f.Host.ClickButton(second);
+        f.Host.PressBack();
+        f.Reach(expected);
+        f.Host.RunSeconds(1);
+        Assert.Equal(expected, f.Game.CurrentState);
+    }
+
     [Fact]
     public void ReplayedTutorialReturnsHome()
     {
@@ -85,6 +104,23 @@ public sealed class ScreenFlowTests
         f.Click(toggle);
         saved = f.ReadSave();
         Assert.True(saved.bgm && saved.se);
+    }
+
+    [Theory]
+    [InlineData("PolicyButton", "https://fruitchorus.example/privacy")]
+    [InlineData("DeveloperButton", "https://fruitchorus.example/developer/desktop")]
+    [InlineData("RateButton", "https://fruitchorus.example/store/desktop")]
+    public void LinkButtonsOpenTheirPageAndGiveInputBack(string button, string url)
+    {
+        using var f = new GameFixture(GameFixture.Player());
+        f.OpenOptions();
+        Assert.True(f.Shown("OptionBear"));
+        f.Click(button);
+        Assert.False(f.Game.IsEnable());
+        f.Reach(State.OPTION);
+        Assert.Equal(new[] { new Uri(url) }, f.Host.OpenedUrls);
+        Assert.Equal(button == "RateButton", f.ReadSave().rated);
+        Assert.Equal(button != "RateButton", f.Shown("OptionBear"));
     }
 
     [Fact]

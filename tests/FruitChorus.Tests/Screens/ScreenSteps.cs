@@ -15,10 +15,7 @@ internal static class ScreenSteps
     public static void Reach(this GameFixture f, State state, int maxFrames = Frames) =>
         Assert.True(f.RunUntilState(state, maxFrames), $"never reached {state} unlocked; now {f.Game.CurrentState}, enabled {f.Game.IsEnable()}");
 
-    /// <summary>
-    /// Clicks a button once input is open, and checks that the click locks input at once (a flow started)
-    /// and that a second click while locked changes nothing.
-    /// </summary>
+    /// <summary>Clicks a button as soon as it is shown and input is open.</summary>
     public static void Click(this GameFixture f, string name)
     {
         Assert.True(f.RunUntil(() => f.Game.IsEnable() && f.Shown(name), Frames), $"'{name}' never became clickable");
@@ -69,6 +66,14 @@ internal static class ScreenSteps
         f.Voice.AutoCatch = false;
         f.Reach(State.GAMEOVER);
         Assert.True(f.Shown("ResultOkButton"));
+    }
+
+    /// <summary>From the home screen into a run, pressing the play button.</summary>
+    public static void StartRunOnly(this GameFixture f)
+    {
+        f.Reach(State.HOME);
+        f.Click("PlayButton");
+        f.Reach(State.PLAY);
     }
 
     /// <summary>Opens the options through the two-second hold on the gear.</summary>

@@ -79,15 +79,15 @@ public class TweenKillTests
     public void Tweens_on_inactive_objects_keep_running()
     {
         var parent = _f.Scene.CreateUiObject("panel");
-        var child = _f.Scene.CreateUiObject("button", parent.Transform);
+        var child = _f.Scene.CreateUiObject("button", parent.Transform).RectTransform!;
         var group = parent.AddComponent<CanvasGroup>();
         var done = 0;
         group.TweenAlpha(0f, 0.3f).OnComplete(() => done++);
-        child.RectTransform!.TweenAnchoredY(-40f, 0.3f);
+        child.TweenAnchoredY(-40f, 0.3f);
         parent.SetActive(false);
         _f.Run(0.3f);
         Assert.Equal(0f, group.Alpha);
-        Assert.Equal(-40f, child.RectTransform.AnchoredPosition.Y);
+        Assert.Equal(-40f, child.AnchoredPosition.Y);
         Assert.Equal(1, done);
     }
 
