@@ -142,4 +142,21 @@ public sealed class WateringTests
         Assert.False(g.newFruit.sunBurst.ActiveSelf);
         Assert.False(g.newFruit.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void BirdAndTreeAnimalsBehindTheCollectionCannotBeTapped()
+    {
+        using var f = AtHome(5);
+        var g = f.Game;
+        g.ShowCollection();
+        Assert.True(f.RunUntilState(State.COLLECTION, 300));
+        // The collection leaves the bird and the tree animals where they are, under its page.
+        Assert.True(g.bird.SceneObject.ActiveInHierarchy);
+        f.Host.TapObject("BirdMain");
+        f.Host.TapObject("TreeMouse");
+        f.Step(30);
+        Assert.Equal(State.COLLECTION, g.CurrentState);
+        Assert.False(g.bird.isConfirm);
+        Assert.Equal(0, f.Audio.CountPlays("Mouse"));
+    }
 }
