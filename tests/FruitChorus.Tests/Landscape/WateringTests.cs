@@ -159,4 +159,32 @@ public sealed class WateringTests
         Assert.False(g.bird.isConfirm);
         Assert.Equal(0, f.Audio.CountPlays("Mouse"));
     }
+
+    [Fact]
+    public void RevealIgnoresTapsDuringThePopAndTheNextOneGrowsFromNothing()
+    {
+        using var f = AtHome(6);
+        var g = f.Game;
+        for (var round = 0; round < 2; round++)
+        {
+            f.Host.TapObject("BirdMain");
+            Assert.True(f.RunUntilState(State.WATERING, 300));
+            f.Host.ClickButton("WateringButton");
+            Assert.True(f.RunUntil(() => g.newFruit.SceneObject.ActiveSelf, 900), "the reveal never opened");
+            // The rays and the labels open from nothing every time.
+            Assert.True(g.newFruit.sunBurst.Transform.LocalScale.X < 0.5f);
+            Assert.True(g.newFruit.newFruitLabels.Transform.LocalScale.X < 0.5f);
+            f.Host.TapObject("NewFruitCover");
+            f.Step(10);
+            Assert.Equal(State.NEWFRUIT, g.CurrentState);
+            Assert.True(g.newFruit.SceneObject.ActiveSelf);
+            Assert.True(f.RunUntilState(State.NEWFRUIT, 120));
+            f.Host.TapObject("NewFruitCover");
+            Assert.True(f.RunUntilState(State.HOME, 600));
+            Assert.False(g.newFruit.SceneObject.ActiveSelf);
+            Assert.True(f.RunUntil(() => g.bird.SceneObject.ActiveSelf && !g.bird.isConfirm
+                && MathF.Abs(g.bird.Transform.LocalPosition.X - g.bird.defPos.X) < 0.01f, 300) || round == 1);
+        }
+        Assert.Equal(0, g.playerData.star);
+    }
 }
