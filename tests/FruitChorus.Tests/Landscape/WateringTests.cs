@@ -187,4 +187,42 @@ public sealed class WateringTests
         }
         Assert.Equal(0, g.playerData.star);
     }
+
+    [Fact]
+    public void HiddenBirdIsWhollyPastTheRightEdgeAndZoomedInView()
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 20, star: 0));
+        Assert.True(f.RunUntilState(State.HOME, 900));
+        var bird = f.Game.bird;
+        Assert.False(bird.SceneObject.ActiveSelf);
+        bird.SceneObject.SetActive(true);
+        var half = GameSceneBuilder.WorldWidth / 2;
+        var (left, _, _, _) = Bounds(bird.SceneObject);
+        Assert.True(left > half, $"the hidden bird reaches in to x {left}");
+
+        bird.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 0);
+        bird.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 0);
+        var (l, r, b, t) = Bounds(bird.SceneObject);
+        // The bob lifts the body by half a unit of the bird's space, twice over when zoomed.
+        var bob = 0.5f * 2 * GameSceneBuilder.BirdSpaceScale;
+        Assert.True(l > -half && r < half && b > -GameSceneBuilder.OrthographicSize, $"zoomed bird at {l}..{r}, {b}..{t}");
+        Assert.True(t + bob < GameSceneBuilder.OrthographicSize + 0.2f, $"zoomed bird's top at {t} + {bob}");
+    }
+
+    private static (float Left, float Right, float Bottom, float Top) Bounds(FruitChorus.Platform.SceneObject root)
+    {
+        var renderers = new List<FruitChorus.Platform.SpriteRenderer>();
+        root.GetComponentsInChildren(renderers);
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        foreach (var sr in renderers)
+        {
+            var h = sr.Sprite!.BoundsSize / 2;
+            foreach (var c in new[] { new System.Numerics.Vector2(-h.X, -h.Y), new System.Numerics.Vector2(h.X, -h.Y), new System.Numerics.Vector2(-h.X, h.Y), h })
+            {
+                var p = sr.Transform.TransformPoint(c);
+                l = MathF.Min(l, p.X); r = MathF.Max(r, p.X); b = MathF.Min(b, p.Y); t = MathF.Max(t, p.Y);
+            }
+        }
+        return (l, r, b, t);
+    }
 }
