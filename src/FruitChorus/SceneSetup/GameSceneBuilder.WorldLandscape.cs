@@ -9,7 +9,7 @@ public sealed partial class GameSceneBuilder
     public static readonly Color FeverSkyColor = Color.FromHex("#ff9a6b");
 
     /// <summary>The golden glow the ground, hills and leaves take on in a fever.</summary>
-    public static readonly Color FeverGlowColor = Color.FromHex("#ffd47a");
+    public static readonly Color FeverGlowColor = Color.FromHex("#ffe9a0");
 
     private LandscapeController _landscape = null!;
 
