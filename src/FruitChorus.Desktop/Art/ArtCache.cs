@@ -113,6 +113,7 @@ public sealed class ArtCache : IDisposable
             entry.Bucket = r.Bucket;
             entry.Generation = r.Generation;
             entry.Aspect = (float)raster.Width / raster.Height;
+            if (FirstRasterMs == null) StartupTimeline.Mark("first picture uploaded");
             FirstRasterMs ??= Stopwatch.GetElapsedTime(_firstRequest).TotalMilliseconds;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
         }

@@ -26,7 +26,12 @@ public static class DesktopHost
             new DesktopDialog(),
             new DesktopBusyIndicator(),
             SceneBuilders.Choose(options, out _));
-        using var game = new DesktopGame(options, context);
+        var saved = WindowState.Load(folder);
+        var firstArea = Letterbox.Fit(options.Width ?? saved.Width, options.Height ?? saved.Height);
+        var preparer = new ScenePreparer(options, context, firstArea,
+            () => options.NoSound ? null : AudioFactory.Create(() => new SafeAudioBackend(new MonoGameAudioBackend(), Console.Error), Console.Error),
+            () => MicrophoneFactory.Create(options, Console.Error));
+        using var game = new DesktopGame(options, context, preparer);
         game.Run();
         fonts.Dispose();
         return game.ExitCode;

@@ -40,6 +40,7 @@ public sealed class FontChain : IDisposable
             Add(fonts);
             Source = source;
             _ready = true;
+            StartupTimeline.Mark("fonts read and parsed (background)");
         });
     }
 
