@@ -15,7 +15,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"The data folder could not be made ({e.Message}).");
             return 1;
         }
-        var fonts = FontChain.LoadInBackground();
+        var fonts = FontChain.LoadInBackground(wantsCjk: FontChain.NeedsCjk(options.Language ?? LanguageNames.FromEnvironment()));
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
