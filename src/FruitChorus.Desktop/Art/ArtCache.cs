@@ -14,7 +14,7 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
     private readonly GraphicsDevice _device;
     private readonly IResourceProvider _resources;
