@@ -182,7 +182,9 @@ public sealed class DesktopGame : Game
         if (_options.PerfReport)
         {
             Console.Error.WriteLine(StartupTimeline.Report());
-            Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0));
+            var detail = _art == null ? null
+                : $"; art atlas {_art.PageCount} pages, {_art.PageBytes / (1024.0 * 1024.0):0.0} MiB ({_art.UsedBytes / (1024.0 * 1024.0):0.0} MiB filled)";
+            Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0, detail));
         }
         base.OnExiting(sender, args);
     }

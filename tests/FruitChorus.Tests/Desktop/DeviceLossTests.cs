@@ -98,13 +98,15 @@ public class DeviceLossTests
         Assert.Equal(0, thrower.CopyNewSamples(new float[16]));
     }
 
-    private sealed class DyingBackend : IAudioBackend
+    private class DyingBackend : IAudioBackend
     {
         public bool Dead;
+        public readonly List<(string Clip, bool Loop, float StartTime)> Played = new();
         public int OutputSampleRate => 48000;
         public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop, bool mute, float startTime)
         {
             if (Dead) throw new InvalidOperationException("device lost");
+            Played.Add((clip.Name, loop, startTime));
             return new DyingVoice(this);
         }
     }
@@ -149,5 +151,73 @@ public class DeviceLossTests
         Assert.True(backend.IsSilent);
         Assert.Equal(new[] { SafeAudioBackend.LostMessage }, log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         Assert.Equal(32, scene.Time.FrameCount);
+    }
+
+    /// <summary>The sound hardware: unplugging kills every backend opened on it; opening fails while unplugged.</summary>
+    private sealed class SoundSocket
+    {
+        public bool Plugged = true;
+        public int Opens;
+        public readonly List<DyingBackend> Opened = new();
+        public DyingBackend Open()
+        {
+            Opens++;
+            if (!Plugged) throw new InvalidOperationException("no device");
+            var b = new DyingBackend();
+            Opened.Add(b);
+            return b;
+        }
+        public void Unplug() { Plugged = false; foreach (var b in Opened) b.Dead = true; }
+    }
+
+    [Fact]
+    public void A_sound_device_that_comes_back_is_reopened_every_few_seconds_and_the_music_and_new_effects_play_again()
+    {
+        var socket = new SoundSocket();
+        var log = new StringWriter();
+        var backend = new SafeAudioBackend(socket.Open(), log, socket.Open);
+        var scene = new Scene(new PlatformServices { AudioBackend = backend });
+        var music = scene.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = AudioClip.Create("theme", new float[48000 * 60], 48000);
+        music.Loop = true;
+        music.Play();
+        var effect = scene.CreateObject("Effect").AddComponent<AudioSource>();
+        var beep = AudioClip.Create("beep", new float[4800], 48000);
+        scene.Step(1f / 60f);
+        var first = socket.Opened[0];
+        Assert.Single(first.Played);
+
+        socket.Unplug();
+        for (var i = 0; i < 5; i++) { effect.PlayOneShot(beep); scene.Step(1f / 60f); }
+        Assert.True(backend.IsSilent);
+        var opensWhileGone = socket.Opens;
+        for (var i = 0; i < 60 * 3 * (int)SafeAudioBackend.ReopenSeconds; i++) scene.Step(1f / 60f);
+        // Tried every few seconds, not every frame.
+        Assert.InRange(socket.Opens - opensWhileGone, 2, 4);
+
+        socket.Plugged = true;
+        for (var i = 0; i < 60 * (int)SafeAudioBackend.ReopenSeconds + 10; i++) scene.Step(1f / 60f);
+        Assert.False(backend.IsSilent);
+        Assert.Contains(SafeAudioBackend.BackMessage, log.ToString());
+        var fresh = socket.Opened[^1];
+        var theme = Assert.Single(fresh.Played);
+        Assert.Equal(("theme", true), (theme.Clip, theme.Loop));
+        // Where the music would be by now, not from its start.
+        Assert.InRange(theme.StartTime, 10f, 14f);
+        Assert.True(music.IsPlaying);
+
+        effect.PlayOneShot(beep);
+        scene.Step(1f / 60f);
+        Assert.Equal(new[] { "theme", "beep" }, fresh.Played.Select(p => p.Clip));
+
+        // A music stopped while the device was gone does not come back with it.
+        socket.Unplug();
+        for (var i = 0; i < 5; i++) { effect.PlayOneShot(beep); scene.Step(1f / 60f); }
+        music.Stop();
+        socket.Plugged = true;
+        for (var i = 0; i < 60 * (int)SafeAudioBackend.ReopenSeconds + 10; i++) scene.Step(1f / 60f);
+        Assert.False(backend.IsSilent);
+        Assert.Empty(socket.Opened[^1].Played);
+        Assert.Equal(2, log.ToString().Split('\n').Count(l => l.Trim() == SafeAudioBackend.LostMessage));
     }
 }
