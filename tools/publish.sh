@@ -9,7 +9,7 @@ rids=("$@")
 for rid in "${rids[@]}"; do
   out="$root/artifacts/publish/$rid"
   rm -rf "$out"
-  dotnet publish "$root/src/FruitChorus.Desktop" -c Release -r "$rid" --self-contained -o "$out" -nologo -v quiet
+  dotnet publish "$root/src/FruitChorus.Desktop" -c Release -r "$rid" --self-contained -o "$out" -nologo -v quiet -p:DebugType=none -p:DebugSymbols=false
 
   # The natives the game cannot start without: window and input, sound, picture rasteriser.
   case "$rid" in

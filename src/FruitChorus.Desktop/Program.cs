@@ -4,7 +4,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTimeline.Begin();
+        // The slow parts of start-up that need no window run while it opens: sound synthesis, Skia.
+        var warm = args.Length == 0 || Array.TrueForAll(args, a => a is not ("--help" or "-h" or "-?" or "--list-mics" or "--version"));
+        if (warm)
+        {
+            FruitChorus.GameClips.Prewarm();
+            SkiaWarmUp.Start();
+        }
         var outcome = OptionParser.Parse(args);
+        StartupTimeline.Mark("options parsed");
         if (outcome.Options is not { } options) return outcome.ExitCode;
         if (options.ListMics) return MicrophoneFactory.ListMicrophones(Console.Out);
         return DesktopHost.Run(options);

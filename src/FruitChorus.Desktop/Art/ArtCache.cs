@@ -14,7 +14,7 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 1024;
 
     private readonly GraphicsDevice _device;
     private readonly IResourceProvider _resources;
@@ -38,6 +38,28 @@ public sealed class ArtCache : IDisposable
     public int InFlight => Volatile.Read(ref _inFlight);
 
     public int PageCount => _pages.Count;
+
+    /// <summary>Texture memory of the atlas pages, in bytes.</summary>
+    public long PageBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var p in _pages) sum += 4L * p.Texture.Width * p.Texture.Height;
+            return sum;
+        }
+    }
+
+    /// <summary>Pixels handed out on the atlas pages (their fill), in bytes.</summary>
+    public long UsedBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var p in _pages) sum += 4L * p.Packer.UsedArea;
+            return sum;
+        }
+    }
 
     /// <summary>Milliseconds from the first request to the first raster uploaded (start-up figure).</summary>
     public double? FirstRasterMs { get; private set; }
@@ -113,6 +135,7 @@ public sealed class ArtCache : IDisposable
             entry.Bucket = r.Bucket;
             entry.Generation = r.Generation;
             entry.Aspect = (float)raster.Width / raster.Height;
+            if (FirstRasterMs == null) StartupTimeline.Mark("first picture uploaded");
             FirstRasterMs ??= Stopwatch.GetElapsedTime(_firstRequest).TotalMilliseconds;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
         }

@@ -6,13 +6,25 @@ namespace FruitChorus.Desktop;
 /// <summary>Picks the microphone: a WAV file, a named device or the default; without one, says so once.</summary>
 public static class MicrophoneFactory
 {
-    public const string NoMicrophoneMessage = "No microphone was found: the game runs, and the voice meter hears silence.";
+    public const string NoMicrophoneMessage = "No microphone was found: the game runs, the voice meter hears silence, and it looks for one every few seconds.";
 
-    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error) =>
-        Create(options, error, () => OpenDevice(options.MicDevice, error));
+    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error)
+    {
+        // A missing name is said once, not at every look for the device.
+        var said = false;
+        return Create(options, error, () =>
+        {
+            var device = OpenDevice(options.MicDevice, said ? TextWriter.Null : error);
+            said = true;
+            return device;
+        });
+    }
 
-    /// <summary>With an injectable device opener, so its failure can be simulated.</summary>
-    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error, Func<IMicrophoneDevice?> openDevice)
+    /// <summary>
+    /// With an injectable device opener (and clock), so a missing or vanishing device can be simulated.
+    /// A device microphone is always made: without hardware it hears silence and keeps looking.
+    /// </summary>
+    public static IMicrophoneDevice? Create(HostOptions options, TextWriter error, Func<IMicrophoneDevice?> openDevice, Func<double>? clock = null)
     {
         if (options.MicFile is { } wav)
         {
@@ -26,11 +38,9 @@ public static class MicrophoneFactory
                 return null;
             }
         }
-        IMicrophoneDevice? device = null;
-        try { device = openDevice(); }
-        catch (Exception) { device = null; }
-        if (device == null) error.WriteLine(NoMicrophoneMessage);
-        return device;
+        var mic = new ReconnectingMicrophone(openDevice, error, clock);
+        if (mic.Current == null) error.WriteLine(NoMicrophoneMessage);
+        return mic;
     }
 
     private static IMicrophoneDevice? OpenDevice(string? name, TextWriter error)

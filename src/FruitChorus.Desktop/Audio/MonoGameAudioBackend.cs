@@ -22,6 +22,25 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public int OutputSampleRate => 48000;
 
+    /// <summary>
+    /// Closes MonoGame's OpenAL context (whose device is gone) and opens the sound device again; throws
+    /// while there is still none. MonoGame keeps the context for the whole process, so it is shut through
+    /// its internal hook; should that hook ever be missing, the attempt is made on the old context.
+    /// </summary>
+    public static MonoGameAudioBackend Reopen()
+    {
+        try
+        {
+            typeof(SoundEffect).GetMethod("Shutdown", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)
+                ?.Invoke(null, null);
+        }
+        catch (Exception)
+        {
+            // A context that cannot be closed cleanly is simply opened over.
+        }
+        return new MonoGameAudioBackend();
+    }
+
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop, bool mute, float startTime)
     {
         if (clip.IsMicrophone || !clip.IsReady || clip.SampleCount == 0) return null;

@@ -13,6 +13,7 @@ public sealed class MonoGameMicrophone : IMicrophoneDevice, IDisposable
     private readonly SampleQueue _queue;
     private byte[] _bytes = Array.Empty<byte>();
     private float[] _floats = Array.Empty<float>();
+    private volatile bool _lost;
 
     public MonoGameMicrophone(Microphone mic)
     {
@@ -26,7 +27,8 @@ public sealed class MonoGameMicrophone : IMicrophoneDevice, IDisposable
     public string Name => _mic.Name;
     public int SampleRate => _mic.SampleRate;
     public bool IsAvailable => true;
-    public bool IsRecording => _mic.State == MicrophoneState.Started;
+    /// <summary>False once the device has gone (reading it failed), so the owner can look for another.</summary>
+    public bool IsRecording => !_lost && _mic.State == MicrophoneState.Started;
 
     public bool Start()
     {
@@ -34,6 +36,7 @@ public sealed class MonoGameMicrophone : IMicrophoneDevice, IDisposable
         {
             if (_mic.State != MicrophoneState.Started) _mic.Start();
             _queue.Clear();
+            _lost = false;
             return true;
         }
         catch (Exception e) when (e is NoMicrophoneConnectedException or InvalidOperationException)
@@ -56,7 +59,7 @@ public sealed class MonoGameMicrophone : IMicrophoneDevice, IDisposable
         if (_bytes.Length < size) _bytes = new byte[size];
         int n;
         try { n = _mic.GetData(_bytes, 0, _bytes.Length); }
-        catch (Exception ex) when (ex is NoMicrophoneConnectedException or InvalidOperationException) { return; }
+        catch (Exception ex) when (ex is NoMicrophoneConnectedException or InvalidOperationException) { _lost = true; return; }
         var count = n / 2;
         if (_floats.Length < count) _floats = new float[count];
         for (var i = 0; i < count; i++) _floats[i] = (short)(_bytes[2 * i] | (_bytes[2 * i + 1] << 8)) / 32768f;

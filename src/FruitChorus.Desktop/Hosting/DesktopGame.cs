@@ -31,11 +31,17 @@ public sealed class DesktopGame : Game
     private KeyboardState _lastKeys;
     private bool _firstFrameDrawn;
     private bool _fontsChecked;
+    private Func<bool> _interactive = static () => false;
+    private bool _interactiveSeen;
+    private bool _artSettled;
 
-    public DesktopGame(HostOptions options, HostContext context)
+    private readonly ScenePreparer _preparer;
+
+    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer)
     {
         _options = options;
         _context = context;
+        _preparer = preparer;
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -50,64 +56,36 @@ public sealed class DesktopGame : Game
         Window.Title = "FruitChorus";
         Activated += (_, _) => _focusLost = false;
         Deactivated += (_, _) => _focusLost = true;
+        StartupTimeline.Mark("window made (SDL)");
     }
 
     public int ExitCode { get; private set; }
 
     protected override void Initialize()
     {
+        StartupTimeline.Mark("graphics device made");
         _window.ApplyInitial();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        var audio = _options.NoSound ? null : AudioFactory.Create(() => new MonoGameAudioBackend(), Console.Error);
-        var mic = MicrophoneFactory.Create(_options, Console.Error);
-        var services = new PlatformServices
-        {
-            AudioBackend = audio,
-            Microphone = mic,
-            Resources = _context.Resources,
-            TextMeasurer = _context.Measurer,
-            DataFolder = _context.DataFolder,
-            Language = _options.Language ?? LanguageNames.FromEnvironment(),
-            Kind = PlatformKind.Desktop,
-            IsEditor = false,
-            IsDevelopmentBuild = _options.Dev,
-            HasBackKey = true,
-            UrlOpener = new DesktopUrlOpener(),
-            Dialog = _context.Dialog,
-            BusyIndicator = _context.Busy,
-            Quit = Exit,
-            Settings = _context.Settings,
-        };
-        _scene = new Scene(services, _options.Seed ?? Environment.TickCount);
+        StartupTimeline.Mark("window sized, content loading");
         _art = new ArtCache(GraphicsDevice, _context.Resources);
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
-        SyncSize();
-        _context.Build(_scene);
-        if (_options.VoiceLog) VoiceLog.Attach(_scene, Console.Out);
+        StartupTimeline.Mark("renderer made");
+        var prepared = _preparer.Take(Exit);
+        StartupTimeline.Mark("scene handed to the window");
+        _scene = prepared.Scene;
+        _interactive = prepared.IsInteractive;
         SyncSize();
     }
 
-    /// <summary>Camera and canvas follow the play area: the engine's screen is the 16:9 area itself.</summary>
     private void SyncSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        var cam = _scene.MainCamera;
-        if (cam.PixelWidth != _area.Width || cam.PixelHeight != _area.Height || cam.ScreenWidth != _area.Width)
-        {
-            cam.PixelX = 0;
-            cam.PixelY = 0;
-            cam.PixelWidth = _area.Width;
-            cam.PixelHeight = _area.Height;
-            cam.ScreenWidth = _area.Width;
-            cam.ScreenHeight = _area.Height;
-        }
-        if (_scene.Canvas is { } c && (c.ScreenWidth != _area.Width || c.ScreenHeight != _area.Height))
-            c.Resize(_area.Width, _area.Height);
+        ScreenSize.Apply(_scene, _area);
     }
 
     protected override void Update(GameTime gameTime)
@@ -139,6 +117,7 @@ public sealed class DesktopGame : Game
             _input.Update(_scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
                 _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
             _scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            if (_perf.Frames == 0) StartupTimeline.Mark("first update (the game's start-up) done");
             if (!_screenshotDone && _options.ScreenshotPath is { } path && _scene.Time.UnscaledTime >= _options.ScreenshotAt)
             {
                 _screenshotDone = true;
@@ -147,6 +126,12 @@ public sealed class DesktopGame : Game
         }
         if (_options.QuitAfter is { } q && _real.Elapsed.TotalSeconds >= q && (_firstFrameDrawn || q > 0)) Exit();
         _perf.EndUpdate();
+        if (!_interactiveSeen && _interactive())
+        {
+            _interactiveSeen = true;
+            StartupTimeline.Mark("home screen takes input");
+            if (_options.QuitWhenReady) Exit();
+        }
         base.Update(gameTime);
     }
 
@@ -163,10 +148,16 @@ public sealed class DesktopGame : Game
         _perf.BeginDraw();
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
+        if (!_artSettled && _art.FirstRasterMs != null && _art.InFlight == 0)
+        {
+            _artSettled = true;
+            StartupTimeline.Mark("every picture of the first screen drawn");
+        }
         if (!_firstFrameDrawn)
         {
             _firstFrameDrawn = true;
-            _perf.FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            StartupTimeline.Mark("first frame drawn");
+            _perf.FirstFrameMs = StartupTimeline.Now;
             if (_options.QuitAfter == 0) Exit();
         }
         if (_pendingShot is { } shot)
@@ -189,7 +180,12 @@ public sealed class DesktopGame : Game
     {
         _window.Save();
         if (_options.PerfReport)
-            Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0));
+        {
+            Console.Error.WriteLine(StartupTimeline.Report());
+            var detail = _art == null ? null
+                : $"; art atlas {_art.PageCount} pages, {_art.PageBytes / (1024.0 * 1024.0):0.0} MiB ({_art.UsedBytes / (1024.0 * 1024.0):0.0} MiB filled)";
+            Console.Error.WriteLine(_perf.Report(Environment.WorkingSet, _art?.FirstRasterMs, _renderer?.LastWorldItems ?? 0, detail));
+        }
         base.OnExiting(sender, args);
     }
 

@@ -15,7 +15,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"The data folder could not be made ({e.Message}).");
             return 1;
         }
-        var fonts = FontChain.LoadInBackground();
+        var fonts = FontChain.LoadInBackground(wantsCjk: FontChain.NeedsCjk(options.Language ?? LanguageNames.FromEnvironment()));
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
@@ -26,7 +26,12 @@ public static class DesktopHost
             new DesktopDialog(),
             new DesktopBusyIndicator(),
             SceneBuilders.Choose(options, out _));
-        using var game = new DesktopGame(options, context);
+        var saved = WindowState.Load(folder);
+        var firstArea = Letterbox.Fit(options.Width ?? saved.Width, options.Height ?? saved.Height);
+        var preparer = new ScenePreparer(options, context, firstArea,
+            () => options.NoSound ? null : AudioFactory.Create(() => new SafeAudioBackend(new MonoGameAudioBackend(), Console.Error, MonoGameAudioBackend.Reopen), Console.Error),
+            () => MicrophoneFactory.Create(options, Console.Error));
+        using var game = new DesktopGame(options, context, preparer);
         game.Run();
         fonts.Dispose();
         return game.ExitCode;

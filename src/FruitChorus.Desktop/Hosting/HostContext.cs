@@ -11,4 +11,4 @@ public sealed record HostContext(
     DesktopTextMeasurer Measurer,
     DesktopDialog Dialog,
     DesktopBusyIndicator Busy,
-    Action<Scene> Build);
+    Func<Scene, Func<bool>> Build);

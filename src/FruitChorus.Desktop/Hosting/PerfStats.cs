@@ -56,7 +56,7 @@ public sealed class PerfStats
         if (alloc > 0) { _allocFrames++; _allocBytes += alloc; }
     }
 
-    public string Report(long residentBytes, double? firstRasterMs, int worldItems)
+    public string Report(long residentBytes, double? firstRasterMs, int worldItems, string? memoryDetail = null)
     {
         var seconds = _clock.Elapsed.TotalSeconds - Math.Max(0, _firstMeasured);
         var n = Math.Max(1, _measuredFrames);
@@ -65,6 +65,6 @@ public sealed class PerfStats
             $"perf: {_measuredFrames} frames measured over {seconds:0.0} s = {_measuredFrames / Math.Max(seconds, 1e-6):0.0} fps; world drawables {worldItems}",
             $"perf: game thread per frame: update {_updateMs / n:0.000} ms, draw {_drawMs / n:0.000} ms, total {(_updateMs + _drawMs) / n:0.000} ms",
             $"perf: allocated on the game thread: {_allocBytes / (double)n:0.0} bytes per frame, {_updateAllocBytes / (double)n:0.0} of them in update ({_allocFrames} of {_measuredFrames} frames allocated)",
-            $"perf: resident memory {residentBytes / (1024.0 * 1024.0):0.0} MiB");
+            $"perf: resident memory {residentBytes / (1024.0 * 1024.0):0.0} MiB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB ({GC.GetTotalMemory(false) / (1024.0 * 1024.0):0.0} MiB in use){memoryDetail}");
     }
 }

@@ -1,29 +1,21 @@
-using System.Reflection;
 using FruitChorus.Platform;
 
 namespace FruitChorus.Desktop;
 
 /// <summary>
-/// What the window shows: the game, built by <c>FruitChorus.GameSceneBuilder.Build(Scene)</c> once the
-/// game has one, otherwise (and with --demo) the engine demo scene.
+/// What the window shows: the game, or with --demo the engine demo scene. A builder returns the probe that
+/// tells when the first screen takes input (the game unlocks its UI once its opening has played).
 /// </summary>
 public static class SceneBuilders
 {
-    public const string GameBuilderType = "FruitChorus.GameSceneBuilder";
-
-    /// <summary>The game's builder, or null while the game has none.</summary>
-    public static Action<Scene>? FindGame()
+    public static Func<Scene, Func<bool>> Choose(HostOptions options, out bool isDemo)
     {
-        var type = typeof(FruitChorus.GameResources).Assembly.GetType(GameBuilderType);
-        var build = type?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, new[] { typeof(Scene) });
-        if (build == null) return null;
-        return scene => build.Invoke(null, new object[] { scene });
-    }
-
-    public static Action<Scene> Choose(HostOptions options, out bool isDemo)
-    {
-        var game = options.Demo ? null : FindGame();
-        isDemo = game == null;
-        return game ?? (scene => DemoScene.Build(scene, options.DemoSprites, options.BareDemo));
+        isDemo = options.Demo;
+        if (isDemo) return scene => { DemoScene.Build(scene, options.DemoSprites, options.BareDemo); return static () => true; };
+        return scene =>
+        {
+            var gc = FruitChorus.GameSceneBuilder.Build(scene);
+            return gc.IsEnable;
+        };
     }
 }

@@ -39,10 +39,12 @@ public sealed class InputBridge
     public void Update(InputSystem input, KeyboardState keys, MouseState mouse, TouchCollection touches, Letterbox area,
         DesktopDialog dialog, DialogLayout? layout, bool windowActive)
     {
+        SdlClickWatch.TryInstall();
         HoveredButton = layout is { } l ? l.ButtonAt(mouse.X, mouse.Y) : -1;
         ReadKeys(input, keys, dialog);
         if (dialog.IsOpen) { Dialog(input, mouse, dialog); _lastMouse = mouse; return; }
         if (windowActive || _mouseDown) Mouse(input, mouse, area);
+        else while (SdlClickWatch.TryDequeue(out _)) { }
         Touches(input, touches, area);
         _lastMouse = mouse;
     }
@@ -82,6 +84,19 @@ public sealed class InputBridge
     private void Dialog(InputSystem input, MouseState mouse, DesktopDialog dialog)
     {
         if (_mouseDown) { input.PointerCancel(MouseId); _mouseDown = false; }
+        if (SdlClickWatch.IsActive)
+        {
+            while (SdlClickWatch.TryDequeue(out var click))
+            {
+                if (click.Down) _dialogPress = HoveredButton >= 0;
+                else if (_dialogPress)
+                {
+                    _dialogPress = false;
+                    if (HoveredButton >= 0) dialog.Press(HoveredButton);
+                }
+            }
+            return;
+        }
         var down = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
         if (down && !wasDown) _dialogPress = HoveredButton >= 0;
@@ -94,8 +109,22 @@ public sealed class InputBridge
 
     private void Mouse(InputSystem input, MouseState mouse, Letterbox area)
     {
-        var down = mouse.LeftButton == ButtonState.Pressed;
         var pos = ToEngine(new XnaVector2(mouse.X, mouse.Y), area);
+        if (SdlClickWatch.IsActive)
+        {
+            // Every press and release as it happened, even both within one frame.
+            var clicked = false;
+            while (SdlClickWatch.TryDequeue(out var click))
+            {
+                clicked = true;
+                var at = ToEngine(new XnaVector2(click.X, click.Y), area);
+                if (click.Down && !_mouseDown) { _mouseDown = true; input.PointerDown(MouseId, at); }
+                else if (!click.Down && _mouseDown) { _mouseDown = false; input.PointerUp(MouseId, at); }
+            }
+            if (!clicked && _mouseDown && (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y)) input.PointerMove(MouseId, pos);
+            return;
+        }
+        var down = mouse.LeftButton == ButtonState.Pressed;
         if (down && !_mouseDown) { _mouseDown = true; input.PointerDown(MouseId, pos); }
         else if (!down && _mouseDown) { _mouseDown = false; input.PointerUp(MouseId, pos); }
         else if (down && (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y)) input.PointerMove(MouseId, pos);

@@ -31,4 +31,7 @@ public sealed record HostOptions
 
     /// <summary>Only the extra sprites, nothing else (the like-for-like comparison with a blank window).</summary>
     public bool BareDemo { get; init; }
+
+    /// <summary>Quit at the first frame where the first screen takes input.</summary>
+    public bool QuitWhenReady { get; init; }
 }

@@ -32,10 +32,11 @@ public static class OptionParser
         var voiceLog = new Option<bool>("--voice-log") { Description = "Print the voice path's events to standard output: sound onset, the animal chosen, its rise, once a second." };
         var demoSprites = new Option<int>("--demo-sprites") { Description = "Extra sprites for the demo scene (renderer measurements).", Hidden = true };
         var bare = new Option<bool>("--demo-bare") { Description = "The demo scene with only its extra sprites.", Hidden = true };
+        var quitReady = new Option<bool>("--quit-when-ready") { Description = "Quit as soon as the first screen takes input (start-up measurements).", Hidden = true };
 
         var root = new RootCommand("FruitChorus: catch the fruits with your voice.")
         {
-            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, voiceLog, demoSprites, bare,
+            dataDir, lang, seed, micDevice, listMics, micFile, fullscreen, dev, shot, shotAt, quitAfter, size, fpsCap, noSound, demo, perf, voiceLog, demoSprites, bare, quitReady,
         };
 
         HostOptions? parsed = null;
@@ -82,6 +83,7 @@ public static class OptionParser
                 VoiceLog = r.GetValue(voiceLog),
                 DemoSprites = Math.Max(0, r.GetValue(demoSprites)),
                 BareDemo = r.GetValue(bare),
+                QuitWhenReady = r.GetValue(quitReady),
             };
             return 0;
         });

@@ -41,7 +41,8 @@ public sealed class DesktopTextMeasurer : ITextMeasurer
     /// <summary>The text the renderer draws for <paramref name="text"/>: itself, or its English form.</summary>
     public string Displayed(string text)
     {
-        if (EnglishFallback == null || !_fonts.IsReady || _fonts.CanDraw(text)) return text;
+        // Asked even without a fallback: a missing character is what brings in the held-back face.
+        if (!_fonts.IsReady || _fonts.CanDraw(text) || EnglishFallback == null) return text;
         return EnglishFallback(text) ?? text;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using FontStashSharp;
 using SkiaSharp;
 
@@ -7,6 +8,8 @@ namespace FruitChorus.Desktop;
 /// The one fallback chain of fonts: the bundled M PLUS Rounded 1c, Jua and Noto Sans SC when the build
 /// copied them, otherwise system faces found through Skia's font manager. It knows which characters the
 /// chain can draw. With no font at all, text draws as nothing and the game still runs.
+/// <para>Each font's bytes are read once and shared by the glyph atlas and the glyph check. The large
+/// Chinese face is read only for a Chinese language, or the first time a character is missing.</para>
 /// </summary>
 public sealed class FontChain : IDisposable
 {
@@ -14,9 +17,15 @@ public sealed class FontChain : IDisposable
     private static readonly string[] s_families = { "M PLUS Rounded 1c", "Jua", "Noto Sans SC", "Noto Sans CJK SC", "DejaVu Sans", "Liberation Sans" };
     private static readonly int[] s_probes = { 'A', 'Я', 'あ', '한', '中', '繁' };
 
+    /// <summary>The bundled face read only when needed.</summary>
+    public const string DeferredFile = "NotoSansSC_700Bold.ttf";
+
     private readonly List<SKTypeface> _faces = new();
     private readonly List<SKFont> _probes = new();
+    private readonly List<GCHandle> _pins = new();
     private readonly Dictionary<int, bool> _coverage = new();
+    private readonly object _gate = new();
+    private string? _deferredPath;
 
     private volatile bool _ready;
     private readonly Task? _loading;
@@ -29,17 +38,19 @@ public sealed class FontChain : IDisposable
         _ready = true;
     }
 
-    private FontChain(string? fontFolder)
+    private FontChain(string? fontFolder, bool wantsCjk)
     {
         System = NewSystem();
         Source = "loading";
         // Reading and parsing some 16 MB of fonts should not hold up the window: text appears when done.
         _loading = Task.Run(() =>
         {
-            var (fonts, source) = Find(fontFolder);
+            var (fonts, source, deferred) = Find(fontFolder, wantsCjk);
             Add(fonts);
+            _deferredPath = deferred;
             Source = source;
             _ready = true;
+            StartupTimeline.Mark("fonts read and parsed (background)");
         });
     }
 
@@ -48,15 +59,25 @@ public sealed class FontChain : IDisposable
 
     private void Add(IReadOnlyList<byte[]> fonts)
     {
-        foreach (var f in fonts)
-        {
-            var face = SKTypeface.FromData(SKData.CreateCopy(f));
-            if (face == null) continue;
-            System.AddFont(f);
-            _faces.Add(face);
-            _probes.Add(new SKFont(face));
-        }
+        foreach (var f in fonts) Add(f);
     }
+
+    private bool Add(byte[] font)
+    {
+        if (font.Length == 0) return false;
+        // Skia reads the very array the atlas reads (pinned for as long as the chain lives), not a copy.
+        var pin = GCHandle.Alloc(font, GCHandleType.Pinned);
+        var face = SKTypeface.FromData(SKData.Create(pin.AddrOfPinnedObject(), font.Length));
+        if (face == null) { pin.Free(); return false; }
+        System.AddFont(font);
+        _pins.Add(pin);
+        _faces.Add(face);
+        _probes.Add(new SKFont(face));
+        return true;
+    }
+
+    /// <summary>Whether the large Chinese face has been read (or there is none to read).</summary>
+    public bool DeferredLoaded => _ready && _deferredPath == null;
 
     public FontSystem System { get; }
 
@@ -73,26 +94,36 @@ public sealed class FontChain : IDisposable
     public string Source { get; private set; }
 
     /// <summary>Starts loading the chain in the background.</summary>
-    public static FontChain LoadInBackground(string? fontFolder = null) => new(fontFolder);
+    public static FontChain LoadInBackground(string? fontFolder = null, bool wantsCjk = true) => new(fontFolder, wantsCjk);
 
-    public static FontChain Load(string? fontFolder = null)
+    public static FontChain Load(string? fontFolder = null, bool wantsCjk = true)
     {
-        var (fonts, source) = Find(fontFolder);
-        return new FontChain(fonts, source);
+        var (fonts, source, deferred) = Find(fontFolder, wantsCjk);
+        var chain = new FontChain(fonts, source);
+        chain._deferredPath = deferred;
+        return chain;
     }
 
-    private static (List<byte[]> Fonts, string Source) Find(string? fontFolder)
+    /// <summary>Languages whose texts need the Chinese face from the start.</summary>
+    public static bool NeedsCjk(FruitChorus.Platform.SystemLanguage language) => language is
+        FruitChorus.Platform.SystemLanguage.Chinese or FruitChorus.Platform.SystemLanguage.ChineseSimplified or FruitChorus.Platform.SystemLanguage.ChineseTraditional;
+
+    private static (List<byte[]> Fonts, string Source, string? Deferred) Find(string? fontFolder, bool wantsCjk)
     {
         fontFolder ??= Path.Combine(AppContext.BaseDirectory, "Fonts");
         var bundled = new List<byte[]>();
+        string? deferred = null;
         foreach (var name in BundledFiles)
         {
             var path = Path.Combine(fontFolder, name);
-            if (File.Exists(path)) bundled.Add(File.ReadAllBytes(path));
+            if (!File.Exists(path)) continue;
+            if (!wantsCjk && name == DeferredFile) deferred = path;
+            else bundled.Add(File.ReadAllBytes(path));
         }
-        if (bundled.Count > 0) return (bundled, "bundled");
+        if (bundled.Count == 0 && deferred != null) { bundled.Add(File.ReadAllBytes(deferred)); deferred = null; }
+        if (bundled.Count > 0) return (bundled, "bundled", deferred);
         var system = SystemFonts();
-        return (system, system.Count > 0 ? "system" : "none");
+        return (system, system.Count > 0 ? "system" : "none", null);
     }
 
     /// <summary>System faces by family, then one per script; collections (.ttc) are skipped.</summary>
@@ -145,12 +176,38 @@ public sealed class FontChain : IDisposable
 
     private bool Covers(int codepoint)
     {
-        if (_coverage.TryGetValue(codepoint, out var known)) return known;
-        var found = false;
+        lock (_gate)
+        {
+            if (_coverage.TryGetValue(codepoint, out var known)) return known;
+            var found = Probe(codepoint);
+            if (!found && _deferredPath != null && LoadDeferred()) found = Probe(codepoint);
+            _coverage[codepoint] = found;
+            return found;
+        }
+    }
+
+    private bool Probe(int codepoint)
+    {
         foreach (var f in _probes)
-            if (f.ContainsGlyph(codepoint)) { found = true; break; }
-        _coverage[codepoint] = found;
-        return found;
+            if (f.ContainsGlyph(codepoint)) return true;
+        return false;
+    }
+
+    /// <summary>Reads the held-back face; characters found missing before are asked again.</summary>
+    private bool LoadDeferred()
+    {
+        var path = _deferredPath!;
+        _deferredPath = null;
+        try
+        {
+            if (!Add(File.ReadAllBytes(path))) return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        foreach (var k in _coverage.Where(p => !p.Value).Select(p => p.Key).ToList()) _coverage.Remove(k);
+        return true;
     }
 
     public void Dispose()
@@ -159,5 +216,7 @@ public sealed class FontChain : IDisposable
         System.Dispose();
         foreach (var f in _probes) f.Dispose();
         foreach (var f in _faces) f.Dispose();
+        foreach (var p in _pins) p.Free();
+        _pins.Clear();
     }
 }

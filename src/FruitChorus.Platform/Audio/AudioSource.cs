@@ -157,7 +157,7 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Magnitude spectrum of the newest <c>2 × bins.Length</c> samples before the playback position (wrapping
-    /// round a looping or microphone clip), on the scale of <see cref="Spectrum"/>. It analyses the clip
+    /// round a looping or microphone clip), on the scale of <see cref="MagnitudeAnalyzer"/>. It analyses the clip
     /// itself, before volume and mute. Zeros when the main voice is not playing. The bin count must be a
     /// power of two; the clip is mono, so every channel reads the same.
     /// </summary>

@@ -11,7 +11,7 @@ public sealed class AudioSystem
     public const int DefaultOutputSampleRate = 48000;
 
     private readonly List<AudioSource> _sources = new();
-    private Spectrum? _spectrum;
+    private MagnitudeAnalyzer? _spectrum;
     private float[] _block = Array.Empty<float>();
 
     internal AudioSystem(IAudioBackend? backend, IMicrophoneDevice? microphone = null)
@@ -55,11 +55,11 @@ public sealed class AudioSystem
     }
 
     /// <summary>The shared analyser and its sample block for <paramref name="bins"/> bins (main thread only).</summary>
-    internal Spectrum SpectrumFor(int bins, out float[] block)
+    internal MagnitudeAnalyzer SpectrumFor(int bins, out float[] block)
     {
         if (_spectrum == null || _spectrum.Bins != bins)
         {
-            _spectrum = new Spectrum(bins);
+            _spectrum = new MagnitudeAnalyzer(bins);
             _block = new float[_spectrum.BlockLength];
         }
         block = _block;

@@ -14,6 +14,8 @@ public sealed class MicrophoneCapture
     private double _step = 1;   // device samples per ring sample
     private double _phase = 1;  // where the next ring sample falls between the last two device samples
     private float _previous;
+    private int _ringRate;
+    private int _deviceRate;
 
     public IMicrophoneDevice? Device { get; private set; }
 
@@ -42,7 +44,9 @@ public sealed class MicrophoneCapture
         _ring = new float[rate * lengthSec];
         _position = 0;
         _loop = loop;
-        _step = (double)device.SampleRate / rate;
+        _ringRate = rate;
+        _deviceRate = device.SampleRate;
+        _step = (double)_deviceRate / rate;
         _phase = 1;
         _previous = 0;
         TotalWritten = 0;
@@ -70,6 +74,12 @@ public sealed class MicrophoneCapture
     {
         var device = Device;
         if (!IsRecording || device == null) return;
+        // A device that reconnects to other hardware may come back at another rate; the ring keeps its own.
+        if (device.SampleRate != _deviceRate && device.SampleRate > 0)
+        {
+            _deviceRate = device.SampleRate;
+            _step = (double)_deviceRate / _ringRate;
+        }
         // Bounded: a device cannot stall the frame by delivering forever.
         for (var guard = 0; guard < 64 && IsRecording; guard++)
         {

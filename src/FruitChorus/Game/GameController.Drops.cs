@@ -9,14 +9,10 @@ public sealed partial class GameController
     public void ResetDropFruitList()
     {
         dropFruitIDList.Clear();
-        foreach (var id in playerData.fruitIDList)
-        {
-            var data = GetFruitData(id);
-            // An owned id missing from the table cannot fall: it has no points and no picture.
-            if (data == null || data.rarity <= 0) continue;
-            var copies = fruitRarityMax / data.rarity;
-            for (var i = 0; i < copies; i++) dropFruitIDList.Add(id);
-        }
+        foreach (var id in playerData.fruitIDList) AddWeighted(id);
+        // A record none of whose fruits is in the table still plays, with the fruits everyone owns.
+        if (dropFruitIDList.Count == 0)
+            foreach (var id in DefaultFruits) AddWeighted(id);
         var weighted = dropFruitIDList.Count;
         Shuffle(dropFruitIDList);
         if (playerData.star >= MaxStarNum) return;
@@ -27,6 +23,15 @@ public sealed partial class GameController
             var pos = c < 3 ? 0 : Scene.Random.Range(0, c / 3);
             dropFruitIDList.Insert(pos, StarFruitID);
         }
+    }
+
+    private void AddWeighted(int id)
+    {
+        var data = GetFruitData(id);
+        // An owned id missing from the table cannot fall: it has no points and no picture.
+        if (data == null || data.rarity <= 0) return;
+        var copies = fruitRarityMax / data.rarity;
+        for (var i = 0; i < copies; i++) dropFruitIDList.Add(id);
     }
 
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>

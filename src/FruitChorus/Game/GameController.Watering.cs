@@ -87,7 +87,12 @@ public sealed partial class GameController
             playerData.level++;
             return (pick, true);
         }
-        var again = playerData.fruitIDList[Scene.Random.Range(0, playerData.fruitIDList.Count)];
+        // Only fruits of the table can come again: an unknown id would be revealed with no picture.
+        var owned = new List<int>();
+        foreach (var id in playerData.fruitIDList)
+            if (GetFruitData(id) != null) owned.Add(id);
+        if (owned.Count == 0) owned.AddRange(DefaultFruits);
+        var again = owned[Scene.Random.Range(0, owned.Count)];
         return (again, false);
     }
 

@@ -16,7 +16,8 @@ public sealed partial class GameSceneBuilder
         var panel = UiStretch("Collection", root);
         var group = panel.AddComponent<CanvasGroup>();
         group.Alpha = 0;
-        FullScreenImage("CollectionBack", panel.Transform, "Panels/Cover", Color.FromHex("#fff3d6").WithAlpha(0.92f));
+        // The page takes every tap on it: the bird and the tree animals stay on screen underneath.
+        FullScreenImage("CollectionBack", panel.Transform, "Panels/Cover", Color.FromHex("#fff3d6").WithAlpha(0.92f)).RaycastTarget = true;
 
         var cc = panel.AddComponent<CollectionController>();
         var title = UiNode("CollectionTitle", panel.Transform, Top, new Vector2(0, 55), new Vector2(520, 76));

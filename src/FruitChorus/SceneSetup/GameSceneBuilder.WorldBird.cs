@@ -5,14 +5,24 @@ namespace FruitChorus;
 
 public sealed partial class GameSceneBuilder
 {
-    /// <summary>Scale of the bird's space: its hovering, zoomed, watering and hidden places are given in it.</summary>
-    public const float BirdSpaceScale = 2.1f;
+    /// <summary>
+    /// Scale of the bird's space, in which its hovering, zoomed (0, 1), watering (2, -1) and hidden (5, 1)
+    /// places are given: large enough that the whole bird with its can is past the right edge when hidden,
+    /// so it never vanishes in view, and small enough that its bob (half a unit) stays gentle.
+    /// </summary>
+    public const float BirdSpaceScale = 2.5f;
 
     /// <summary>The hovering place: in front of the right crown, under the lion, facing the tree, clear of the buttons.</summary>
-    public static readonly Vector2 BirdHome = new(3.4f, -0.3f);
+    public static readonly Vector2 BirdHome = new(2.85f, 0.05f);
 
     /// <summary>Picture scale inside the bird (its parts are placed in picture pixels / 100).</summary>
-    private const float BirdArtScale = 0.5f;
+    private const float BirdArtScale = 0.36f;
+
+    /// <summary>
+    /// Where the body sits in the bird: body and can together reach from -0.83 to +0.4 (bird units) about
+    /// the body, so x centres them on the bird's place; y keeps the zoomed bird's bob below the top edge.
+    /// </summary>
+    private static readonly Vector2 BirdArtOffset = new(0.21f, -0.3f);
 
     private void BuildBird()
     {
@@ -22,8 +32,9 @@ public sealed partial class GameSceneBuilder
         root.Transform.LocalPosition = new Vector3(BirdHome, 0);
         var bird = root.AddComponent<BirdController>();
 
-        // The body bobs by its own local position, so it sits at the root's origin.
+        // The body bobs about its own local position, which centres the body and the can on the bird's place.
         var main = _scene.CreateObject("BirdMain", root.Transform);
+        main.Transform.LocalPosition = new Vector3(BirdArtOffset, 0);
         main.Transform.LocalScale = WorldScale(BirdArtScale);
         main.AddComponent<GestureDetector>();
         var m = main.Transform;

@@ -9,9 +9,7 @@ public sealed partial class GameSceneBuilder
     public static readonly Color FeverSkyColor = Color.FromHex("#ff9a6b");
 
     /// <summary>The golden glow the ground, hills and leaves take on in a fever.</summary>
-    public static readonly Color FeverGlowColor = Color.FromHex("#ffd47a");
-
-    private LandscapeController _landscape = null!;
+    public static readonly Color FeverGlowColor = Color.FromHex("#ffe9a0");
 
     /// <summary>Sky decorations, hills, ground, the fever sun burst and bear, and the tree.</summary>
     private void BuildLandscape()
@@ -28,9 +26,9 @@ public sealed partial class GameSceneBuilder
         sun.Transform.LocalScale = new Vector3(0, 0, 0);
         lc.sunBurst = sun;
 
-        // Hills and ground strips are tiled past both edges so the fever shake never shows the sky under them.
         var hillLeft = WorldSprite("HillLeft", t, "Landscape/Hill", FramePoint(-120 + 512, 560 + 150), FrameToSpriteScale, SortingLayers.Background, 10);
         var hillRight = WorldSprite("HillRight", t, "Landscape/Hill", FramePoint(1150 + 512 * 0.95f, 600 + 150 * 0.95f), 0.95f * FrameToSpriteScale, SortingLayers.Background, 10);
+        // The ground strips are tiled past both edges so the fever shake never shows the sky under them.
         GroundStrip(lc.groundList, "GroundBack", t, "Landscape/GroundBack", 752 + 200, SortingLayers.Background, 20);
         GroundStrip(lc.groundList, "GroundFront", t, "Landscape/GroundFront", 852 + 150, SortingLayers.Default, 5);
         lc.groundList.Add(hillLeft.GetComponent<SpriteRenderer>()!);
@@ -40,7 +38,6 @@ public sealed partial class GameSceneBuilder
         lc.tree = BuildTree(t);
         lc.feverBackgroundColor = FeverSkyColor;
         lc.feverMaterialColor = FeverGlowColor;
-        _landscape = lc;
         _gc.landscape = lc;
     }
 

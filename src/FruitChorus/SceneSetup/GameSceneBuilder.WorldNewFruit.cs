@@ -23,8 +23,9 @@ public sealed partial class GameSceneBuilder
 
         var world = _scene.CreateObject("NewFruitWorld");
         var cover = WorldSprite("NewFruitCover", world.Transform, "Panels/Cover", Vector2.Zero, 1, SortingLayers.Front, 100);
-        // The cover picture is 0.64 units square; stretched past every edge, also during the fever shake.
-        cover.Transform.LocalScale = new Vector3(WorldWidth / 0.64f + 4, WorldHeight / 0.64f + 4, 1);
+        // The cover picture is 0.64 units square; stretched far past every edge, so that even a window
+        // much wider than 16:9 shows no landscape beside it.
+        cover.Transform.LocalScale = new Vector3(3 * WorldWidth / 0.64f, WorldHeight / 0.64f + 4, 1);
         cover.GetComponent<SpriteRenderer>()!.Color = RevealCoverColor.WithAlpha(0);
         cover.AddComponent<GestureDetector>();
         // Opened to scale 2 by the reveal; the rays inside are sized to frame the fruit, not the screen.

@@ -129,17 +129,19 @@ public class AudioHostTests
     {
         var err = new StringWriter();
         var mic = MicrophoneFactory.Create(new HostOptions(), err, () => throw new InvalidOperationException("no capture device"));
-        Assert.Null(mic);
+        Assert.NotNull(mic);
         Assert.Equal(new[] { MicrophoneFactory.NoMicrophoneMessage }, Lines(err));
 
         var none = new StringWriter();
-        Assert.Null(MicrophoneFactory.Create(new HostOptions(), none, () => null));
+        Assert.NotNull(MicrophoneFactory.Create(new HostOptions(), none, () => null));
         Assert.Single(Lines(none));
 
+        // The capture runs (so a microphone plugged in later is heard) and records silence.
         var scene = new Scene(new PlatformServices { Microphone = mic });
-        Assert.False(scene.Audio.StartMicrophone());
+        Assert.True(scene.Audio.StartMicrophone());
         scene.Step(1f / 60f);
         Assert.Equal(1, scene.Time.FrameCount);
+        Assert.Equal(0, scene.Audio.Capture.TotalWritten);
     }
 
     [Fact]

@@ -142,4 +142,87 @@ public sealed class WateringTests
         Assert.False(g.newFruit.sunBurst.ActiveSelf);
         Assert.False(g.newFruit.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void BirdAndTreeAnimalsBehindTheCollectionCannotBeTapped()
+    {
+        using var f = AtHome(5);
+        var g = f.Game;
+        g.ShowCollection();
+        Assert.True(f.RunUntilState(State.COLLECTION, 300));
+        // The collection leaves the bird and the tree animals where they are, under its page.
+        Assert.True(g.bird.SceneObject.ActiveInHierarchy);
+        f.Host.TapObject("BirdMain");
+        f.Host.TapObject("TreeMouse");
+        f.Step(30);
+        Assert.Equal(State.COLLECTION, g.CurrentState);
+        Assert.False(g.bird.isConfirm);
+        Assert.Equal(0, f.Audio.CountPlays("Mouse"));
+    }
+
+    [Fact]
+    public void RevealIgnoresTapsDuringThePopAndTheNextOneGrowsFromNothing()
+    {
+        using var f = AtHome(6);
+        var g = f.Game;
+        for (var round = 0; round < 2; round++)
+        {
+            f.Host.TapObject("BirdMain");
+            Assert.True(f.RunUntilState(State.WATERING, 300));
+            f.Host.ClickButton("WateringButton");
+            Assert.True(f.RunUntil(() => g.newFruit.SceneObject.ActiveSelf, 900), "the reveal never opened");
+            // The rays and the labels open from nothing every time.
+            Assert.True(g.newFruit.sunBurst.Transform.LocalScale.X < 0.5f);
+            Assert.True(g.newFruit.newFruitLabels.Transform.LocalScale.X < 0.5f);
+            f.Host.TapObject("NewFruitCover");
+            f.Step(10);
+            Assert.Equal(State.NEWFRUIT, g.CurrentState);
+            Assert.True(g.newFruit.SceneObject.ActiveSelf);
+            Assert.True(f.RunUntilState(State.NEWFRUIT, 120));
+            f.Host.TapObject("NewFruitCover");
+            Assert.True(f.RunUntilState(State.HOME, 600));
+            Assert.False(g.newFruit.SceneObject.ActiveSelf);
+            Assert.True(f.RunUntil(() => g.bird.SceneObject.ActiveSelf && !g.bird.isConfirm
+                && MathF.Abs(g.bird.Transform.LocalPosition.X - g.bird.defPos.X) < 0.01f, 300) || round == 1);
+        }
+        Assert.Equal(0, g.playerData.star);
+    }
+
+    [Fact]
+    public void HiddenBirdIsWhollyPastTheRightEdgeAndZoomedInView()
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 20, star: 0));
+        Assert.True(f.RunUntilState(State.HOME, 900));
+        var bird = f.Game.bird;
+        Assert.False(bird.SceneObject.ActiveSelf);
+        bird.SceneObject.SetActive(true);
+        var half = GameSceneBuilder.WorldWidth / 2;
+        var (left, _, _, _) = Bounds(bird.SceneObject);
+        Assert.True(left > half, $"the hidden bird reaches in to x {left}");
+
+        bird.Transform.LocalPosition = new System.Numerics.Vector3(0, 1, 0);
+        bird.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 0);
+        var (l, r, b, t) = Bounds(bird.SceneObject);
+        // The bob lifts the body by half a unit of the bird's space, twice over when zoomed.
+        var bob = 0.5f * 2 * GameSceneBuilder.BirdSpaceScale;
+        Assert.True(l > -half && r < half && b > -GameSceneBuilder.OrthographicSize, $"zoomed bird at {l}..{r}, {b}..{t}");
+        Assert.True(t + bob < GameSceneBuilder.OrthographicSize + 0.2f, $"zoomed bird's top at {t} + {bob}");
+    }
+
+    private static (float Left, float Right, float Bottom, float Top) Bounds(FruitChorus.Platform.SceneObject root)
+    {
+        var renderers = new List<FruitChorus.Platform.SpriteRenderer>();
+        root.GetComponentsInChildren(renderers);
+        float l = float.MaxValue, r = float.MinValue, b = float.MaxValue, t = float.MinValue;
+        foreach (var sr in renderers)
+        {
+            var h = sr.Sprite!.BoundsSize / 2;
+            foreach (var c in new[] { new System.Numerics.Vector2(-h.X, -h.Y), new System.Numerics.Vector2(h.X, -h.Y), new System.Numerics.Vector2(-h.X, h.Y), h })
+            {
+                var p = sr.Transform.TransformPoint(c);
+                l = MathF.Min(l, p.X); r = MathF.Max(r, p.X); b = MathF.Min(b, p.Y); t = MathF.Max(t, p.Y);
+            }
+        }
+        return (l, r, b, t);
+    }
 }

@@ -49,7 +49,7 @@ foreach (var (level, band) in new[] { (60f, 0), (70f, 1), (80f, 2) })
 
 static (double InBand, double Overall) Peaks(float[] s)
 {
-    var sp = new Spectrum(1024);
+    var sp = new MagnitudeAnalyzer(1024);
     var mags = new float[1024];
     var sumIn = new double[1024];
     for (var start = 0; start + 2048 <= s.Length; start += 2048)

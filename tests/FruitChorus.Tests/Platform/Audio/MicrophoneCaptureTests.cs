@@ -52,6 +52,42 @@ public class MicrophoneCaptureTests
         Assert.InRange(written, AudioFixture.Rate - 2, AudioFixture.Rate + 2);
     }
 
+    /// <summary>A device whose hardware changes under it: samples are pushed by hand, the rate can change.</summary>
+    private sealed class SwappableDevice : IMicrophoneDevice
+    {
+        private int _pending;
+        public string Name => "swappable";
+        public int SampleRate { get; set; } = 48000;
+        public bool IsAvailable => true;
+        public bool IsRecording { get; private set; }
+        public bool Start() { IsRecording = true; return true; }
+        public void Stop() => IsRecording = false;
+        public void Push(int samples) => _pending += samples;
+        public int CopyNewSamples(Span<float> into)
+        {
+            var n = Math.Min(into.Length, _pending);
+            into[..n].Fill(0.25f);
+            _pending -= n;
+            return n;
+        }
+    }
+
+    [Theory]
+    [InlineData(48000, 24000)]
+    [InlineData(44100, 48000)]
+    public void A_device_that_comes_back_at_another_rate_keeps_the_ring_in_real_time(int before, int after)
+    {
+        var capture = new MicrophoneCapture();
+        var device = new SwappableDevice { SampleRate = before };
+        Assert.True(capture.Start(device, 2, true, 48000));
+        device.Push(before / 2); // half a second
+        capture.Pull();
+        device.SampleRate = after;
+        device.Push(after / 2);  // another half second at the new rate
+        capture.Pull();
+        Assert.InRange(capture.TotalWritten, 48000 - 3, 48000 + 3);
+    }
+
     [Fact]
     public void Spectrum_reads_the_newest_samples_before_the_write_position()
     {

@@ -11,7 +11,7 @@ namespace FruitChorus.Platform;
 /// Real-input radix-2 transform (a half-length complex FFT plus a split step) on buffers allocated once;
 /// a call allocates nothing. Not thread-safe: one instance per thread.
 /// </summary>
-public sealed class Spectrum
+public sealed class MagnitudeAnalyzer
 {
     public const double BlackmanHarrisA0 = 0.35875;
     public const double BlackmanHarrisA1 = 0.48829;
@@ -26,7 +26,7 @@ public sealed class Spectrum
     private double[]? _bhWindow;
     private double _bhSum;
 
-    public Spectrum(int bins)
+    public MagnitudeAnalyzer(int bins)
     {
         if (bins < 1 || (bins & (bins - 1)) != 0) throw new ArgumentException("bins must be a power of two", nameof(bins));
         Bins = bins;

@@ -3,7 +3,7 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Audio;
 
-public class SpectrumTests
+public class MagnitudeAnalyzerTests
 {
     private const int Rate = 48000;
 
@@ -29,13 +29,13 @@ public class SpectrumTests
         for (var i = 0; i < n; i++) x[i] = (float)(rng.NextDouble() * 2 - 1);
 
         var ours = new float[bins];
-        new Spectrum(bins).Compute(x, ours, window);
+        new MagnitudeAnalyzer(bins).Compute(x, ours, window);
 
         var windowed = new double[n];
         double sum = 0;
         for (var i = 0; i < n; i++)
         {
-            var w = Spectrum.WindowValue(window, i, n);
+            var w = MagnitudeAnalyzer.WindowValue(window, i, n);
             windowed[i] = x[i] * w;
             sum += w;
         }
@@ -65,7 +65,7 @@ public class SpectrumTests
         var width = Rate / (2.0 * bins);
         var rms = Math.Pow(10, rmsDb / 20);
         var mags = new float[bins];
-        new Spectrum(bins).Compute(Sine(2 * bins, binPosition * width, rms), mags, FFTWindow.BlackmanHarris);
+        new MagnitudeAnalyzer(bins).Compute(Sine(2 * bins, binPosition * width, rms), mags, FFTWindow.BlackmanHarris);
 
         var peakBin = Array.IndexOf(mags, mags.Max());
         Assert.InRange(peakBin, (int)Math.Floor(binPosition), (int)Math.Ceiling(binPosition));
@@ -77,7 +77,7 @@ public class SpectrumTests
     public void A_rectangular_window_reads_an_on_bin_sine_exactly()
     {
         var mags = new float[256];
-        new Spectrum(256).Compute(Sine(512, 17 * Rate / 512.0, 0.25), mags, FFTWindow.Rectangular);
+        new MagnitudeAnalyzer(256).Compute(Sine(512, 17 * Rate / 512.0, 0.25), mags, FFTWindow.Rectangular);
         Assert.Equal(0.25f, mags[17], 4);
         Assert.True(mags.Where((_, k) => k != 17).Max() < 1e-4f);
     }
@@ -85,7 +85,7 @@ public class SpectrumTests
     [Fact]
     public void Silence_reads_zero_and_the_call_allocates_nothing()
     {
-        var s = new Spectrum(1024);
+        var s = new MagnitudeAnalyzer(1024);
         var x = new float[2048];
         var mags = new float[1024];
         s.Compute(x, mags, FFTWindow.BlackmanHarris);
@@ -101,6 +101,6 @@ public class SpectrumTests
     [InlineData(-4)]
     public void Bin_counts_that_are_not_powers_of_two_are_refused(int bins)
     {
-        Assert.Throws<ArgumentException>(() => new Spectrum(bins));
+        Assert.Throws<ArgumentException>(() => new MagnitudeAnalyzer(bins));
     }
 }

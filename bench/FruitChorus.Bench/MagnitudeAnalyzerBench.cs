@@ -5,9 +5,9 @@ namespace FruitChorus.Bench;
 
 /// <summary>The voice meter's per-frame analysis: 1024 bins from 2048 samples.</summary>
 [MemoryDiagnoser]
-public class SpectrumBench
+public class MagnitudeAnalyzerBench
 {
-    private readonly Spectrum _spectrum = new(1024);
+    private readonly MagnitudeAnalyzer _spectrum = new(1024);
     private readonly float[] _samples = new float[2048];
     private readonly float[] _bins = new float[1024];
 

@@ -1,0 +1,65 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// Builds the scene on a worker while the main thread opens the window and its graphics device: none of
+/// it needs the window (sound and microphone are OpenAL, pictures are rasterised when first drawn). The
+/// scene is handed over, unstepped, with a happens-before (the task's completion), and from then on only
+/// the main thread touches it. Its first frame is stepped here as well.
+/// </summary>
+public sealed class ScenePreparer
+{
+    public sealed record Prepared(Scene Scene, Func<bool> IsInteractive);
+
+    private readonly Task<Prepared> _task;
+    private Action? _quit;
+
+    public ScenePreparer(HostOptions options, HostContext context, Letterbox firstArea,
+        Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone)
+    {
+        var firstStep = 1f / options.FpsCap;
+        _task = Task.Run(() =>
+        {
+            var audio = openAudio();
+            StartupTimeline.Mark("sound device opened");
+            var mic = openMicrophone();
+            StartupTimeline.Mark("microphone opened");
+            var services = new PlatformServices
+            {
+                AudioBackend = audio,
+                Microphone = mic,
+                Resources = context.Resources,
+                TextMeasurer = context.Measurer,
+                DataFolder = context.DataFolder,
+                Language = options.Language ?? LanguageNames.FromEnvironment(),
+                Kind = PlatformKind.Desktop,
+                IsEditor = false,
+                IsDevelopmentBuild = options.Dev,
+                HasBackKey = true,
+                UrlOpener = new DesktopUrlOpener(),
+                Dialog = context.Dialog,
+                BusyIndicator = context.Busy,
+                Quit = () => _quit?.Invoke(),
+                Settings = context.Settings,
+            };
+            var scene = new Scene(services, options.Seed ?? Environment.TickCount);
+            ScreenSize.Apply(scene, firstArea);
+            var probe = context.Build(scene);
+            StartupTimeline.Mark("scene built (worker)");
+            if (options.VoiceLog) FruitChorus.VoiceLog.Attach(scene, Console.Out);
+            // The first frame runs every controller's start-up (tables, the save, first layout): done here
+            // too, it is off the window's critical path. No input can have arrived yet.
+            scene.Step(firstStep);
+            StartupTimeline.Mark("first update (the game's start-up) done (worker)");
+            return new Prepared(scene, probe);
+        });
+    }
+
+    /// <summary>The scene, once built; a failure of the build is thrown here, on the caller's thread.</summary>
+    public Prepared Take(Action quit)
+    {
+        _quit = quit;
+        return _task.GetAwaiter().GetResult();
+    }
+}
