@@ -39,8 +39,7 @@ check "the first run ends with its result" wait_state GAMEOVER 150
 kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
 sleep 4; shot result
 check "the best score is saved (best > 0)" test "$(save_field best)" -gt 0
-click result ResultOkButton
-check "OK on the result goes home" wait_state HOME 15
+check "OK on the result goes home" click_until result ResultOkButton HOME
 stop_game
 
 # ---------------------------------------------------------------- 2. a returning player
@@ -53,11 +52,9 @@ check "no tutorial for a returning player" bash -c "! grep -q 'state=TUTORIAL' '
 sleep 3; shot home
 
 # watering: the bird, the watering button, the reveal, a tap
-click home BirdMain
-check "tapping the bird opens the watering" wait_state WATERING 10
+check "tapping the bird opens the watering" click_until home BirdMain WATERING
 sleep 1.2; shot watering
-click watering WateringButton
-check "watering leads to the reveal" wait_state NEWFRUIT 20
+check "watering leads to the reveal" click_until watering WateringButton NEWFRUIT
 sleep "$(python3 -c "print($(pos timing reveal | cut -d' ' -f1) + 1)")"; shot reveal
 check "a tap on the reveal goes home" click_until newfruit NewFruitCover HOME
 check "three stars paid (star = 0)" test "$(save_field star)" -eq 0
@@ -65,11 +62,9 @@ check "one fruit more (7)" test "$(save_field fruitIDList)" -eq 7
 check "level up (2)" test "$(save_field level)" -eq 2
 
 sleep 2
-click home2 CollectionButton
-check "the book opens the collection" wait_state COLLECTION 10
+check "the book opens the collection" click_until home2 CollectionButton COLLECTION
 sleep 1.5; shot collection
-click collection CollectionCloseButton
-check "the collection closes to home" wait_state HOME 10
+check "the collection closes to home" click_until collection CollectionCloseButton HOME
 
 # the parent's panel: a two-second hold on the board
 sleep 1.5
@@ -83,15 +78,12 @@ check "the panel closes and leaves the game at home" test "$(tail_state)" = HOME
 press home2 OptionButton; sleep 1.0; shot child-lock; sleep 1.2; release
 check "the two-second hold opens the options" wait_state OPTION 10
 sleep 1.2; shot options
-click option CreditsButton
-check "the credits game starts" wait_state CREDITS1 15
+check "the credits game starts" click_until option CreditsButton CREDITS1
 sleep 3; shot credits-game
 check "the credits game ends on the credits" wait_state CREDITS2 60
 sleep 1.5; shot credits
-click credits CreditsOkButton
-check "OK on the credits goes back to the options" wait_state OPTION 15
-click option OptionCloseButton
-check "closing the options goes home" wait_state HOME 10
+check "OK on the credits goes back to the options" click_until credits CreditsOkButton OPTION
+check "closing the options goes home" click_until option OptionCloseButton HOME
 stop_game
 
 # ---------------------------------------------------------------- 3. a run into a fever; resize and fullscreen in it
@@ -115,11 +107,10 @@ key F11; sleep 1.5; shot fever-fullscreen
 key F11; sleep 1
 xdotool windowsize "$WID" 1280 720; sleep 1; shot fever-restored
 check "the run ends after the fever and the faults" wait_state GAMEOVER 90
-wait "$PLAN_PID" 2>/dev/null || true
+kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
 sleep 4; shot result-fever
 check "the fever's best is saved (> 10)" test "$(save_field best)" -gt 10
-click result ResultOkButton
-check "home after the result" wait_state HOME 15
+check "home after the result" click_until result ResultOkButton HOME
 stop_game
 
 # ---------------------------------------------------------------- 4. missing devices
@@ -136,8 +127,7 @@ D4=$WORK/devices
   stop_game )
 start_game "$D4" --no-sound
 check "--no-sound: home" wait_state HOME 30
-click home PlayButton
-check "--no-sound: a run starts" wait_state PLAY 10
+check "--no-sound: a run starts" click_until home PlayButton PLAY
 stop_game
 set +e; dotnet "$GAME" --data-dir "$D4" --mic-file /nonexistent.wav --quit-after 5 >/dev/null 2>"$WORK/micfile.err"; code=$?; set -e
 check "a missing --mic-file is refused with a message (exit $code: $(grep -v '^ALSA' "$WORK/micfile.err" | head -1))" test "$code" -ne 0
