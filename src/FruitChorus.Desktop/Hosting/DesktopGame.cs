@@ -2,6 +2,7 @@ using System.Diagnostics;
 using FruitChorus.Platform;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
 
@@ -34,6 +35,7 @@ public sealed class DesktopGame : Game
     private Func<bool> _interactive = static () => false;
     private bool _interactiveSeen;
     private bool _artSettled;
+    private int _sizeChecks;
 
     private readonly ScenePreparer _preparer;
 
@@ -84,6 +86,19 @@ public sealed class DesktopGame : Game
     private void SyncSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
+        // A round trip to the window system: every frame just after a mode change, then now and then.
+        if (_window.RecentlyChanged || _sizeChecks++ % 10 == 0)
+        {
+            int? rw = null, rh = null;
+            if (NativeWindowSize.TryGet(Window.Handle, out var w, out var h)) { rw = w; rh = h; }
+            if (SurfaceSize.Correction(pp.BackBufferWidth, pp.BackBufferHeight, rw, rh) is { } real)
+            {
+                // What MonoGame itself does when SDL reports a resize.
+                pp.BackBufferWidth = real.Width;
+                pp.BackBufferHeight = real.Height;
+                GraphicsDevice.Viewport = new Viewport(0, 0, real.Width, real.Height);
+            }
+        }
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         ScreenSize.Apply(_scene, _area);
     }

@@ -13,6 +13,7 @@ internal sealed class WindowController
     private int _windowedW;
     private int _windowedH;
     private bool _applying;
+    private long _changedAt;
 
     public WindowController(Game game, GraphicsDeviceManager graphics, string folder, HostOptions options)
     {
@@ -35,8 +36,12 @@ internal sealed class WindowController
 
     public void ToggleFullscreen() => SetMode(!_graphics.IsFullScreen);
 
+    /// <summary>True for two seconds after a mode or size change, while the window manager may still be at it.</summary>
+    public bool RecentlyChanged => _changedAt != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_changedAt).TotalSeconds < 2;
+
     private void SetMode(bool fullscreen)
     {
+        _changedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         _applying = true;
         try
         {
@@ -65,6 +70,7 @@ internal sealed class WindowController
 
     private void OnResized(object? sender, EventArgs e)
     {
+        _changedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_applying || _graphics.IsFullScreen) return;
         var b = _game.Window.ClientBounds;
         if (b.Width < 1 || b.Height < 1) return;

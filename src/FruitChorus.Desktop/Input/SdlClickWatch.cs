@@ -19,6 +19,7 @@ internal static unsafe class SdlClickWatch
 
     private static readonly ConcurrentQueue<(bool Down, int X, int Y)> s_events = new();
     private static bool s_installed;
+    private static bool s_resolving;
 
     /// <summary>True once the hook is in place: clicks then come from here, not from polling.</summary>
     public static bool IsActive => s_installed;
@@ -28,7 +29,7 @@ internal static unsafe class SdlClickWatch
         if (s_installed) return;
         try
         {
-            NativeLibrary.SetDllImportResolver(typeof(SdlClickWatch).Assembly, Resolve);
+            EnsureResolver();
             SDL_AddEventWatch(&OnEvent, IntPtr.Zero);
             s_installed = true;
         }
@@ -36,6 +37,14 @@ internal static unsafe class SdlClickWatch
         {
             s_installed = false;
         }
+    }
+
+    /// <summary>Maps "SDL2" in this assembly's imports to the library MonoGame ships (once).</summary>
+    public static void EnsureResolver()
+    {
+        if (s_resolving) return;
+        s_resolving = true;
+        NativeLibrary.SetDllImportResolver(typeof(SdlClickWatch).Assembly, Resolve);
     }
 
     public static bool TryDequeue(out (bool Down, int X, int Y) click) => s_events.TryDequeue(out click);
