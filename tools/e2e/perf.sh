@@ -28,14 +28,25 @@ fever_run() { # $1 fps cap
   kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
   grep -q "state=BONUS" "$WORK/game.log" && echo "  (the fever ran)" || echo "  (no fever: figures are of a plain run)"
   grep '^perf:' "$WORK/game.err" | sed 's/^/  /'
+  summary "game, cap $1" "$WORK/game.err"
+}
+SUMMARY=()
+summary() { # $1 label, $2 a --perf-report output: fps and the frame-time percentiles on one line
+  SUMMARY+=("$(awk -v l="$1" '/ fps;/ { for (i = 1; i <= NF; i++) if ($(i+1) == "fps;") fps = $i }
+    /frame time p50/ { gsub(/[,;]/, ""); fp50 = $5; fp99 = $8; tp50 = $13; tp99 = $16 }
+    END { printf "  %-20s %7s fps  frame p50 %6s ms p99 %6s ms  game thread p50 %6s ms p99 %6s ms\n", l, fps, fp50, fp99, tp50, tp99 }' "$2")")
 }
 echo "== the game, home then a run into its fever (the report covers from 3 s after start to the fever's end)"
 for cap in 60 1000; do echo "-- --fps-cap $cap"; fever_run "$cap"; done
 echo "== the blank MonoGame window, same display"
 for cap in 60 1000; do
   echo "-- --fps-cap $cap"
-  dotnet "$BLANK" --fps-cap "$cap" --perf-report --quit-after 12 2>&1 | grep '^perf:' | sed 's/^/  /'
+  dotnet "$BLANK" --fps-cap "$cap" --perf-report --quit-after 12 2>"$WORK/blank.err" >/dev/null || true
+  grep '^perf:' "$WORK/blank.err" | sed 's/^/  /'
+  summary "blank, cap $cap" "$WORK/blank.err"
 done
+echo "== side by side"
+printf '%s\n' "${SUMMARY[@]}"
 
 echo "== start-up (5 launches each): first drawn frame, and the home screen's first log line"
 for i in 1 2 3 4 5; do
