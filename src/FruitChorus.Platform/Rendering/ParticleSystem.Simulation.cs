@@ -75,7 +75,7 @@ public sealed partial class ParticleSystem
     private void Spawn(float age, Vector2 gravity)
     {
         if (_count >= _maxParticles) return;
-        if (_particles.Length != _maxParticles) Resize();
+        if (_count >= _particles.Length || _particles.Length > _maxParticles) Resize();
         var rng = Scene.EffectRandom;
 
         var lifetime = StartLifetime.Draw(rng);
@@ -140,12 +140,14 @@ public sealed partial class ParticleSystem
         return SimulationSpace == ParticleSimulationSpace.World ? g : Rotate(g, -Transform.Rotation);
     }
 
+    // Grown by doubling, not to the cap at once: most effects live briefly with a handful of particles,
+    // and a thousand-particle buffer each would be a large-object allocation per effect.
     private void Resize()
     {
-        var bigger = new Particle[_maxParticles];
         _count = Math.Min(_count, _maxParticles);
-        Array.Copy(_particles, bigger, Math.Min(_particles.Length, _count));
-        _particles = bigger;
+        var resized = new Particle[Math.Min(_maxParticles, Math.Max(8, _count * 2))];
+        Array.Copy(_particles, resized, _count);
+        _particles = resized;
     }
 
     /// <summary>Unit vector at <paramref name="degrees"/> counter-clockwise from up.</summary>

@@ -256,10 +256,25 @@ public class ParticleSystemTests
         ps.StartColor2 = Color.Black;
         ps.Bursts.Add(new ParticleBurst(0.1f, 30));
         ps.Duration = 1f;
-        ps.Simulate(Dt, false, false);
+        // The buffer grows with the population during the first cycles; after that nothing is allocated.
+        for (var i = 0; i < 180; i++) ps.Simulate(Dt, false, false);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++) ps.Simulate(Dt, withChildren: true, restart: false);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(ps.AliveCount > 0);
+    }
+
+    [Fact]
+    public void A_small_burst_takes_a_small_buffer_whatever_the_cap()
+    {
+        var scene = new Scene(seed: 8);
+        var ps = scene.CreateObject("Twinkle").AddComponent<ParticleSystem>();
+        ps.MaxParticles = 1000;
+        ps.EmissionRate = 0;
+        ps.Bursts.Add(new ParticleBurst(0f, 5));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Simulate(Dt, false, false);
+        Assert.Equal(5, ps.AliveCount);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2048);
     }
 }
