@@ -18,7 +18,9 @@ public sealed partial class GameSceneBuilder
         var panel = UiStretch("Tutorial", root);
         var tc = panel.AddComponent<TutorialController>();
 
-        var boy = UiNode("Boy", panel.Transform, Bottom, new Vector2(0, 16), new Vector2(96, 110), new Vector2(0.5f, 0));
+        // Grown to 2.2 the boy stands 211 units tall with his chest below the bottom edge, so his hair and
+        // raised hand stay clear of the caption's last line.
+        var boy = UiNode("Boy", panel.Transform, Bottom, new Vector2(0, -12), new Vector2(84, 96), new Vector2(0.5f, 0));
         AddImage(boy, "Characters/Boy");
         boy.Transform.LocalScale = new Vector3(0, 0, 1);
         tc.boy = boy.RectTransform!;
