@@ -15,6 +15,9 @@ public class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> children = new();
+    // Accessors for tweens made every frame (a meter following the voice): made once per transform.
+    internal Func<Vector3>? scaleGetter;
+    internal Action<Vector3>? scaleSetter;
 
     private bool _worldDirty = true;
     private Matrix3x2 _world;

@@ -42,8 +42,17 @@ public static partial class TweenExtensions
     public static Tween TweenPositionY(this Transform t, float y, float duration) =>
         Float(t, () => t.Position.Y, v => { var p = t.Position; p.Y = v; t.Position = p; }, y, duration);
 
-    public static Tween TweenScale(this Transform t, Vector3 endValue, float duration) =>
-        Vec3(t, () => t.LocalScale, v => t.LocalScale = v, endValue, duration);
+    public static Tween TweenScale(this Transform t, Vector3 endValue, float duration)
+    {
+        if (t.scaleGetter == null) MakeScaleAccessors(t);
+        return Vec3(t, t.scaleGetter!, t.scaleSetter!, endValue, duration);
+    }
+
+    private static void MakeScaleAccessors(Transform t)
+    {
+        t.scaleGetter = () => t.LocalScale;
+        t.scaleSetter = v => t.LocalScale = v;
+    }
 
     /// <summary>x and y to <paramref name="uniform"/>; z stays as it is.</summary>
     public static Tween TweenScale(this Transform t, float uniform, float duration) =>
@@ -96,9 +105,18 @@ public static partial class TweenExtensions
         Bind(RunnerOf(t).Add(new JumpTween(RunnerOf(t), () => t.LocalPosition, v => t.LocalPosition = v, endValue, jumpPower,
             numJumps, duration)), t, t.SceneObject);
 
-    public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 endValue, float duration) =>
-        Bind(RunnerOf(t).Add(new Vector2Tween(RunnerOf(t), () => t.AnchoredPosition, v => t.AnchoredPosition = v, endValue, duration)),
+    public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 endValue, float duration)
+    {
+        if (t.anchoredGetter == null) MakeAnchoredAccessors(t);
+        return Bind(RunnerOf(t).Add(new Vector2Tween(RunnerOf(t), t.anchoredGetter!, t.anchoredSetter!, endValue, duration)),
             t, t.SceneObject);
+    }
+
+    private static void MakeAnchoredAccessors(RectTransform t)
+    {
+        t.anchoredGetter = () => t.AnchoredPosition;
+        t.anchoredSetter = v => t.AnchoredPosition = v;
+    }
 
     public static Tween TweenAnchoredX(this RectTransform t, float x, float duration) =>
         Float(t, () => t.AnchoredPosition.X, v => t.AnchoredPosition = new Vector2(v, t.AnchoredPosition.Y), x, duration);

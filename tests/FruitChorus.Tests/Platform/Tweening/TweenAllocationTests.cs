@@ -39,4 +39,31 @@ public class TweenAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(box[1] > 100);
     }
+
+    [Fact]
+    public void Retweening_every_frame_makes_only_the_tweens_and_each_transform_keeps_its_own_target()
+    {
+        var scene = new Scene(seed: 1);
+        var a = scene.CreateUiObject("a").RectTransform!;
+        var b = scene.CreateUiObject("b").RectTransform!;
+        void Frame(RectTransform t, float x)
+        {
+            t.KillTweens();
+            t.TweenAnchoredPosition(new Vector2(x, 0), 0.1f);
+            t.TweenScale(new Vector3(x, x, 0), 0.1f);
+        }
+        Frame(a, 1);
+        Frame(b, 2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frame(a, 3);
+        var perFrame = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frame(b, 4);
+        for (var i = 0; i < 10; i++) scene.Tweens.Update(0.05f, 0.05f);
+
+        Assert.Equal(new Vector2(3, 0), a.AnchoredPosition);
+        Assert.Equal(new Vector2(4, 0), b.AnchoredPosition);
+        Assert.Equal(4f, b.LocalScale.X, 4);
+        // Two tween objects (about 380 bytes); closures and delegates for the accessors would add 300 more.
+        Assert.True(perFrame < 500, $"{perFrame} bytes");
+    }
 }
