@@ -50,9 +50,7 @@ public sealed partial class GameSceneBuilder
 
         // Banner with "New fruit!" above the fruit; only shown for a fruit not owned before.
         var labels = UiNode("NewFruitLabels", panel.Transform, Middle, new Vector2(0, 175), new Vector2(490, 112));
-        var banner = labels.AddComponent<Image>();
-        banner.Sprite = Art("Panels/NewFruitBanner");
-        banner.RaycastTarget = false;
+        AddImage(labels, "Panels/NewFruitBanner");
         var bannerText = UiNode("NewFruitText", labels.Transform, Middle, new Vector2(0, 8), new Vector2(440, 70));
         var text = bannerText.AddComponent<Label>();
         text.Text = Text("newFruit");
