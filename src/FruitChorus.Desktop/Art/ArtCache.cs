@@ -92,10 +92,6 @@ public sealed class ArtCache : IDisposable
         return false;
     }
 
-    /// <summary>Width / height of the picture's raster (1 before it exists).</summary>
-    public static float AspectOf(Sprite sprite) =>
-        sprite.HostData is ArtEntry { Page: not null } e ? e.Aspect : (sprite.PixelHeight > 0 ? sprite.PixelWidth / sprite.PixelHeight : 1f);
-
     private void Request(ArtEntry entry, int bucket)
     {
         if (_firstRequest == 0) _firstRequest = Stopwatch.GetTimestamp();
@@ -134,7 +130,6 @@ public sealed class ArtCache : IDisposable
             entry.Source = rect;
             entry.Bucket = r.Bucket;
             entry.Generation = r.Generation;
-            entry.Aspect = (float)raster.Width / raster.Height;
             if (FirstRasterMs == null) StartupTimeline.Mark("first picture uploaded");
             FirstRasterMs ??= Stopwatch.GetElapsedTime(_firstRequest).TotalMilliseconds;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;

@@ -21,7 +21,4 @@ internal sealed class ArtEntry
     public byte[]? Svg;
     public AtlasPage? Page;
     public Rectangle Source;
-
-    /// <summary>Aspect of the raster (width / height), known once one is made.</summary>
-    public float Aspect = 1f;
 }

@@ -27,9 +27,6 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
-    /// <summary>The play area's bottom edge measured from the window's bottom (the engine's screen origin).</summary>
-    public int BottomUpY(int windowHeight) => windowHeight - (Y + Height);
-
     /// <summary>A window point (top-left origin, y down) as an engine screen point (bottom-left origin, y up).</summary>
     public static System.Numerics.Vector2 ToEngineScreen(float x, float y, int windowHeight) => new(x, windowHeight - y);
 }

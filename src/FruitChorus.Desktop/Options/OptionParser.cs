@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 
 namespace FruitChorus.Desktop;
 
@@ -99,6 +98,4 @@ public static class OptionParser
         }
         return new Outcome(parsed, 0);
     }
-
-    internal static string Invariant(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

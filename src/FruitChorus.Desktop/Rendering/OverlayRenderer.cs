@@ -27,9 +27,6 @@ internal sealed class OverlayRenderer : IDisposable
         _primitives = primitives;
     }
 
-    public DialogLayout? CurrentLayout(DesktopDialog dialog, Letterbox area) =>
-        dialog.Current is { } c ? DialogLayout.For(area, c.Buttons.Count) : null;
-
     public void DrawDialog(SpriteBatch batch, DesktopDialog dialog, Letterbox area, int hoveredButton)
     {
         if (dialog.Current is not { } content) return;

@@ -68,8 +68,6 @@ public sealed class MicrophoneCapture
     /// <summary>Write position in samples: 0 … length − 1 while looping; the length once a one-pass capture is full.</summary>
     public int GetPosition() => _position;
 
-    internal float[] Ring => _ring;
-
     internal void Pull()
     {
         var device = Device;

@@ -17,8 +17,6 @@ internal sealed class ContactTracker
     private HashSet<long> _triggerNow = new();
     private readonly List<ContactEvent> _events = new();
 
-    internal int PendingCount => _events.Count;
-
     private static long Key(Collider2D a, Collider2D b)
     {
         var lo = Math.Min(a.id, b.id);

@@ -35,8 +35,6 @@ public sealed class PhysicsWorld2D
     /// <summary>Colliders known to the world (every collider not yet destroyed).</summary>
     public int ColliderCount => _colliders.Count;
 
-    internal int RigidBodyCount => _bodies.Count;
-
     internal void Register(RigidBody2D body) => _bodies.Add(body);
     internal void Unregister(RigidBody2D body) => _bodies.Remove(body);
 

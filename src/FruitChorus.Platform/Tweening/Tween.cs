@@ -100,6 +100,17 @@ public abstract class Tween
         _paused = false;
     }
 
+    /// <summary>Arms it to run again as if just made: the start value is taken afresh at its next step.</summary>
+    internal void Rearm()
+    {
+        _started = false;
+        _loop = 0;
+        _elapsed = 0f;
+        _delayElapsed = 0f;
+        _complete = false;
+        _paused = false;
+    }
+
     internal void PauseCore()
     {
         if (!_killed) _paused = true;

@@ -74,4 +74,17 @@ public static class TweenFluent
         tween.PlayCore();
         return tween;
     }
+
+    /// <summary>
+    /// Runs a value tween again towards <paramref name="endValue"/>, from whatever value it finds at its next
+    /// step, exactly as killing it and making a new one would, but without making anything. For a
+    /// tween re-aimed every frame (a meter following the voice); keep it alive with SetAutoKill(false).
+    /// False when it has been killed, sits in a sequence, or tweens another kind of value.
+    /// </summary>
+    public static bool TryRetarget<TValue>(this Tween tween, TValue endValue) where TValue : struct
+    {
+        if (tween is not ValueTween<TValue> value || !value.IsActive || value.parent != null) return false;
+        value.RetargetTo(endValue);
+        return true;
+    }
 }

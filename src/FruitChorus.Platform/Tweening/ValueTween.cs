@@ -29,5 +29,11 @@ internal abstract class ValueTween<T> : Tween where T : struct
 
     protected void Set(T value) => _setter(value);
 
+    internal void RetargetTo(T endValue)
+    {
+        end = endValue;
+        Rearm();
+    }
+
     protected abstract T Lerp(T a, T b, float t);
 }

@@ -24,8 +24,6 @@ public sealed partial class GameSceneBuilder
     /// <summary>Tint of white pictograms drawn on the light cards.</summary>
     private static readonly Color PictogramOnCard = Color.FromHex("#b0713a");
 
-    private List<LocalizeData>? _texts;
-
     /// <summary>Every panel under the lockable root, back to front, then the parent's panel under the overlay.</summary>
     private void BuildUi()
     {
@@ -41,13 +39,6 @@ public sealed partial class GameSceneBuilder
         BuildNavi(root);
         BuildChildLock(root);
         BuildHighScorePanel(_overlayRoot.Transform);
-    }
-
-    /// <summary>A localised text at build time, looked up exactly as the controller does at run time.</summary>
-    private string Text(string key)
-    {
-        _texts ??= GameTables.Load(_scene.Services.Resources).LocalizeDataList;
-        return Localization.GetLocalizeText(_texts, _scene.Services.Language, key);
     }
 
     private SceneObject UiNode(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

@@ -64,13 +64,8 @@ public sealed partial class GameSceneBuilder
         var burst = _scene.CreateObject("ResultSunBurst", wrapper.Transform);
         burst.Transform.LocalPosition = new Vector3(0, 2.2f, 0);
         burst.Transform.LocalScale = Vector3.Zero;
-        var burstArt = _scene.CreateObject("ResultSunBurstArt", burst.Transform);
-        burstArt.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1);
-        var burstSprite = burstArt.AddComponent<SpriteRenderer>();
-        burstSprite.Sprite = Art("Landscape/SunBurst");
-        burstSprite.Color = Color.White.WithAlpha(0.8f);
-        burstSprite.SortingLayerName = SortingLayers.ForeFruits;
-        burstSprite.SortingOrder = -100;
+        var burstArt = WorldSprite("ResultSunBurstArt", burst.Transform, "Landscape/SunBurst", Vector2.Zero, 0.42f, SortingLayers.ForeFruits, -100);
+        burstArt.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0.8f);
         rc.sunBurst = burst;
 
         // The basket carries its pictures and walls itself: its children are only the fruits it holds.

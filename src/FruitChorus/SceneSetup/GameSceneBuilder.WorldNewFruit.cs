@@ -8,8 +8,6 @@ public sealed partial class GameSceneBuilder
     /// <summary>The reveal's backdrop at full opacity: a deep evening blue that makes the rays and the fruit glow.</summary>
     public static readonly Color RevealCoverColor = Color.FromHex("#2c2a5e");
 
-    private List<LocalizeData>? _worldTexts;
-
     /// <summary>
     /// The reveal of a watered fruit. The controller sits on a UI panel holding its two labels, so closing
     /// the panel hides them; the cover, the rays and the sparkles are world objects in front of the scene
@@ -17,8 +15,7 @@ public sealed partial class GameSceneBuilder
     /// </summary>
     private void BuildNewFruit()
     {
-        var panel = _scene.CreateUiObject("NewFruitPanel", _uiRoot.Transform);
-        panel.RectTransform!.Stretch();
+        var panel = UiStretch("NewFruitPanel", _uiRoot.Transform);
         var nf = panel.AddComponent<NewFruitController>();
 
         var world = _scene.CreateObject("NewFruitWorld");
@@ -52,21 +49,16 @@ public sealed partial class GameSceneBuilder
         });
 
         // Banner with "New fruit!" above the fruit; only shown for a fruit not owned before.
-        var labels = _scene.CreateUiObject("NewFruitLabels", panel.Transform);
-        labels.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 175), new Vector2(490, 112));
-        var banner = labels.AddComponent<Image>();
-        banner.Sprite = Art("Panels/NewFruitBanner");
-        banner.RaycastTarget = false;
-        var bannerText = _scene.CreateUiObject("NewFruitText", labels.Transform);
-        bannerText.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(440, 70));
+        var labels = UiNode("NewFruitLabels", panel.Transform, Middle, new Vector2(0, 175), new Vector2(490, 112));
+        AddImage(labels, "Panels/NewFruitBanner");
+        var bannerText = UiNode("NewFruitText", labels.Transform, Middle, new Vector2(0, 8), new Vector2(440, 70));
         var text = bannerText.AddComponent<Label>();
-        text.Text = WorldText("newFruit");
+        text.Text = Text("newFruit");
         text.FontSize = 44;
         text.Color = Color.White;
         text.OutlineColor = Color.FromHex("#b8452e");
 
-        var point = _scene.CreateUiObject("NewFruitPoint", panel.Transform);
-        point.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(200, 80));
+        var point = UiNode("NewFruitPoint", panel.Transform, Middle, new Vector2(0, -110), new Vector2(200, 80));
         var pointLabel = point.AddComponent<Label>();
         pointLabel.FontSize = 60;
         pointLabel.Color = Color.FromHex("#ffe36b");
@@ -77,12 +69,5 @@ public sealed partial class GameSceneBuilder
         nf.newFruitLabels = labels;
         nf.pointLabel = pointLabel;
         _gc.newFruit = nf;
-    }
-
-    /// <summary>A text of the table in the device's language, read at build time for labels that never change.</summary>
-    private string WorldText(string key)
-    {
-        _worldTexts ??= GameTables.Load(_scene.Services.Resources).LocalizeDataList;
-        return Localization.GetLocalizeText(_worldTexts, _scene.Services.Language, key);
     }
 }

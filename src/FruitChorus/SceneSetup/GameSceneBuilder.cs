@@ -24,6 +24,7 @@ public sealed partial class GameSceneBuilder
     private SceneObject _canvasObject = null!;
     private SceneObject _uiRoot = null!;
     private SceneObject _overlayRoot = null!;
+    private List<LocalizeData>? _texts;
 
     private GameSceneBuilder(Scene scene) { _scene = scene; }
 
@@ -70,4 +71,11 @@ public sealed partial class GameSceneBuilder
     }
 
     private Sprite? Art(string path) => _scene.Services.Resources.LoadSprite(path);
+
+    /// <summary>A localised text at build time, looked up exactly as the controller does at run time.</summary>
+    private string Text(string key)
+    {
+        _texts ??= GameTables.Load(_scene.Services.Resources).LocalizeDataList;
+        return Localization.GetLocalizeText(_texts, _scene.Services.Language, key);
+    }
 }

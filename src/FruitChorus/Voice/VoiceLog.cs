@@ -40,8 +40,7 @@ public sealed class VoiceLog : Component
         _gc ??= FindController();
         if (_gc?.voiceMeter == null) return;
         var animals = _gc.GetAnimalList();
-        var queue = _gc.voiceMeter._dBQueue;
-        var heard = queue.Count > 0 && queue.Last() >= OnsetLevel;
+        var heard = Newest(_gc.voiceMeter._dBQueue) >= OnsetLevel;
         if (heard && !_heard) Write("onset");
         _heard = heard;
         var raised = animals.FindIndex(a => a.isShow);
@@ -64,6 +63,14 @@ public sealed class VoiceLog : Component
         }
     }
 
+    /// <summary>The meter's latest level (NaN before the first); walked with the queue's own enumerator, so nothing is allocated.</summary>
+    private static float Newest(Queue<float> levels)
+    {
+        var newest = float.NaN;
+        foreach (var v in levels) newest = v;
+        return newest;
+    }
+
     private GameController? FindController()
     {
         foreach (var o in Scene.Objects)
@@ -74,7 +81,7 @@ public sealed class VoiceLog : Component
     private void Write(string what)
     {
         var meter = _gc!.voiceMeter;
-        var level = meter._dBQueue.Count > 0 ? meter._dBQueue.Last() : float.NaN;
+        var level = Newest(meter._dBQueue);
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"voice wall={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} t={_time:0.000} frame={_frame} event={what} raised={_raised} loudness={meter._loudness:0.000} level={level:0.0} state={_gc.CurrentState}"));
         _out.Flush();

@@ -234,20 +234,21 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
 
     public void UpdateLoudness(float loudness)
     {
-        icon.KillTweens();
         iconImage.RectTransform!.AnchoredPosition = Vector2.Zero;
         var width = RectTransform!.Width;
+        Vector2 position;
+        float s;
         if (loudness > LoudnessEps)
         {
-            icon.TweenAnchoredPosition(new Vector2(width * loudness, zeroAnchoredPos.Y - loudness * loudness * zeroAnchoredPos.Y), 0.1f);
-            var s = 1 + 0.7f * loudness;
-            icon.TweenScale(new Vector3(s, s, 0), 0.1f);
+            position = new Vector2(width * loudness, zeroAnchoredPos.Y - loudness * loudness * zeroAnchoredPos.Y);
+            s = 1 + 0.7f * loudness;
         }
         else
         {
-            icon.TweenAnchoredPosition(zeroAnchoredPos, 0.1f);
-            icon.TweenScale(new Vector3(1, 1, 0), 0.1f);
+            position = zeroAnchoredPos;
+            s = 1;
         }
+        MoveIcon(position, new Vector3(s, s, 0));
         if (loudness <= 0.333f) iconImage.Sprite = iconList[0];
         else if (loudness <= 0.666f) iconImage.Sprite = iconList[1];
         else
@@ -258,6 +259,22 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
             var oy = Scene.Random.Range(-r, r);
             iconImage.RectTransform!.AnchoredPosition = new Vector2(ox, oy);
         }
+    }
+
+    private Tween? _iconMove;
+    private Tween? _iconScale;
+
+    /// <summary>
+    /// Stops the icon's tweens and starts a move and a scale of 0.1 s from where it is. Called twice a frame,
+    /// so the two tweens are made once and re-aimed (the same as stopping them and making new ones, without
+    /// the garbage); only if something else killed them are they made again.
+    /// </summary>
+    private void MoveIcon(Vector2 position, Vector3 scale)
+    {
+        if (_iconMove != null && _iconScale != null && _iconMove.TryRetarget(position) && _iconScale.TryRetarget(scale)) return;
+        icon.KillTweens();
+        _iconMove = icon.TweenAnchoredPosition(position, 0.1f).SetAutoKill(false);
+        _iconScale = icon.TweenScale(scale, 0.1f).SetAutoKill(false);
     }
 
     public void PositionToLoudness(Vector2 pos) =>

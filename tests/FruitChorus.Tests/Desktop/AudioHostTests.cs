@@ -83,7 +83,7 @@ public class AudioHostTests
     {
         long now = 0;
         var freq = System.Diagnostics.Stopwatch.Frequency;
-        var file = WavFile.Read(Wav(3, 1, 10, 32, Enumerable.Range(0, 4).SelectMany(i => BitConverter.GetBytes(i / 10f)).ToArray()));
+        var file = new WavFile(Enumerable.Range(0, 4).Select(i => i / 10f).ToArray(), 10);
         var mic = new WavFileMicrophone(file, "test", () => now);
         var buf = new float[64];
         Assert.Equal(0, mic.CopyNewSamples(buf));          // not started

@@ -56,15 +56,6 @@ public static class Dynamics
         }
     }
 
-    /// <summary>Removes a constant offset (some sources leave one, and it would click at the ends).</summary>
-    public static void RemoveDc(Span<float> samples)
-    {
-        double sum = 0;
-        foreach (float x in samples) sum += x;
-        float mean = (float)(sum / Math.Max(1, samples.Length));
-        for (int i = 0; i < samples.Length; i++) samples[i] -= mean;
-    }
-
     /// <summary>The standard finish for a one-shot effect.</summary>
     /// <param name="drive">Above 1, pushes the clip into the soft limiter first so a spiky attack
     /// does not leave the body of the sound quiet.</param>

@@ -7,13 +7,13 @@ namespace FruitChorus.Tests.Platform.Physics;
 /// <summary>Shape geometry seen through trigger contacts and point hit tests, including cases a bounding-box test gets wrong.</summary>
 public class OverlapTests
 {
-    // Spec: "<kind> <numbers...> @x y [rot] [sx sy]"; kinds: box w h | circle r | edge x0 y0 x1 y1 | tri (a fixed clockwise triangle).
-    private static Collider2D Make(Scene scene, string spec)
+    // A collider as text: "<kind> <numbers...> @x y [rot] [sx sy]"; kinds: box w h | circle r | edge x0 y0 x1 y1 | tri (a fixed clockwise triangle).
+    private static Collider2D Make(Scene scene, string layout)
     {
-        var halves = spec.Split('@');
+        var halves = layout.Split('@');
         var shape = halves[0].Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var pose = halves[1].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(F).ToArray();
-        var o = scene.CreateObject(spec).At(pose[0], pose[1], pose.Length > 2 ? pose[2] : 0f);
+        var o = scene.CreateObject(layout).At(pose[0], pose[1], pose.Length > 2 ? pose[2] : 0f);
         if (pose.Length > 4) o.Transform.LocalScale = new Vector3(pose[3], pose[4], 1f);
         Collider2D c = shape[0] switch
         {
@@ -22,7 +22,7 @@ public class OverlapTests
             "edge" => o.AddComponent(new EdgeCollider2D { Points = new[] { new Vector2(F(shape[1]), F(shape[2])), new Vector2(F(shape[3]), F(shape[4])) } }),
             "tri" => o.AddComponent(new PolygonCollider2D { Points = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f) } }),
             "u" => o.AddComponent(U()),
-            _ => throw new ArgumentException(spec),
+            _ => throw new ArgumentException(layout),
         };
         c.IsTrigger = true;
         return c;
@@ -81,10 +81,10 @@ public class OverlapTests
     [InlineData("tri @0 0 0 -1 1", 0.2f, 0.2f, false)]
     [InlineData("edge -1 0 1 0 @0 0", 0f, 0f, false)]
     [InlineData("circle 0.5 @0 0 0 0 0", 0f, 0f, false)]   // zero scale
-    public void Point_hit_test_follows_the_transform(string spec, float x, float y, bool inside)
+    public void Point_hit_test_follows_the_transform(string layout, float x, float y, bool inside)
     {
         var scene = new Scene();
-        var c = Make(scene, spec);
+        var c = Make(scene, layout);
         Assert.Equal(inside, c.OverlapPoint(new Vector2(x, y)));
     }
 

@@ -72,8 +72,8 @@ public class SoundBankClipTests
         Assert.True(MaxStep(seam) < Math.Max(0.05f, 1.3f * usual), $"{key} jumps at the loop point");
 
         // The seam may dip for a few milliseconds, not drop out audibly.
-        double overall = Rms(x);
-        Assert.True(Rms(seam) > 0.4 * overall, $"{key} goes quiet around its loop point");
+        double overall = Signal.Rms(x);
+        Assert.True(Signal.Rms(seam) > 0.4 * overall, $"{key} goes quiet around its loop point");
     }
 
     [Fact]
@@ -117,12 +117,5 @@ public class SoundBankClipTests
         float m = 0;
         for (int i = 1; i < x.Length; i++) m = Math.Max(m, Math.Abs(x[i] - x[i - 1]));
         return m;
-    }
-
-    private static double Rms(ReadOnlySpan<float> x)
-    {
-        double s = 0;
-        foreach (float v in x) s += (double)v * v;
-        return Math.Sqrt(s / x.Length);
     }
 }

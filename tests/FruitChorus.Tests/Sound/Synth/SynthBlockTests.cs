@@ -34,13 +34,6 @@ public class SynthBlockTests
         return best;
     }
 
-    private static double Rms(ReadOnlySpan<float> x)
-    {
-        double s = 0;
-        foreach (float v in x) s += (double)v * v;
-        return Math.Sqrt(s / x.Length);
-    }
-
     [Theory]
     [InlineData("sine")]
     [InlineData("triangle")]
@@ -79,7 +72,7 @@ public class SynthBlockTests
         var osc = new Oscillator();
         var y = new float[Rate / 4];
         for (int i = 0; i < y.Length; i++) y[i] = f.Process(osc.Sine(hz));
-        double gain = Rms(y.AsSpan(y.Length / 2)) / Math.Sqrt(0.5);
+        double gain = Signal.Rms(y.AsSpan(y.Length / 2)) / Math.Sqrt(0.5);
         Assert.InRange(gain, minGain, maxGain);
     }
 
@@ -98,7 +91,7 @@ public class SynthBlockTests
         var p = new Noise(9);
         var pink = Enumerable.Range(0, Rate).Select(_ => p.Pink()).ToArray();
         var white = Enumerable.Range(0, Rate).Select(_ => p.White()).ToArray();
-        double Roughness(float[] x) => Rms(x.Zip(x.Skip(1), (u, v) => v - u).ToArray()) / Rms(x);
+        double Roughness(float[] x) => Signal.Rms(x.Zip(x.Skip(1), (u, v) => v - u).ToArray()) / Signal.Rms(x);
         Assert.True(Roughness(pink) < 0.5 * Roughness(white));
         Assert.InRange(pink.Max(Math.Abs), 0.05f, 1.5f);
     }
@@ -123,7 +116,7 @@ public class SynthBlockTests
         var x = new float[Rate];
         Pluck.Add(x, 220, 1f, 0.5f, 0.995f, 3);
         Assert.InRange(StrongestPeriod(x.AsSpan(Rate / 10, Rate / 5), 100, 400), 199, 202);
-        Assert.True(Rms(x.AsSpan(Rate * 8 / 10, Rate / 10)) < 0.3 * Rms(x.AsSpan(Rate / 20, Rate / 10)));
+        Assert.True(Signal.Rms(x.AsSpan(Rate * 8 / 10, Rate / 10)) < 0.3 * Signal.Rms(x.AsSpan(Rate / 20, Rate / 10)));
         Assert.Equal(0f, x[0]);
         Assert.True(Math.Abs(x[^1]) < 1e-3f);
     }

@@ -1,1 +1,0 @@
-namespace FruitChorus; internal static class AssemblyMarker { }
