@@ -74,9 +74,11 @@ pos() { # pos SCREEN NAME -> "x y" in window pixels
     || { say "  no place for $2 on $1" >&2; echo "0 0"; }
 }
 # click SCREEN NAME: press held over a few frames (the host reads the mouse once a frame).
+# Positions are the window's own pixels: a resize or fullscreen toggle can move the window on the screen.
+game_window() { xdotool search --name "^FruitChorus$" 2>/dev/null | tail -1; }
 click() {
-  local p; p=$(pos "$1" "$2")
-  xdotool mousemove ${p% *} ${p#* } mousedown 1 sleep 0.12 mouseup 1
+  local p w; p=$(pos "$1" "$2"); w=$(game_window)
+  xdotool mousemove --window "$w" ${p% *} ${p#* } mousedown 1 sleep 0.12 mouseup 1
 }
 # click_until SCREEN NAME STATE: taps again every 1.5 s (at most 8 times) until the game is in STATE.
 click_until() {
@@ -86,7 +88,7 @@ click_until() {
   done
   wait_state "$3" 1
 }
-press() { local p; p=$(pos "$1" "$2"); xdotool mousemove ${p% *} ${p#* } mousedown 1; }
+press() { local p w; p=$(pos "$1" "$2"); w=$(game_window); xdotool mousemove --window "$w" ${p% *} ${p#* } mousedown 1; }
 release() { xdotool mouseup 1; }
 key() { xdotool keydown "$1" sleep "${2:-0.12}" keyup "$1"; }
 
