@@ -9,60 +9,59 @@ public sealed partial class GameController
     /// <summary>A basket has caught <paramref name="fruit"/> over column <paramref name="dropIndex"/>.</summary>
     public void CatchFruit(Fruit fruit, int dropIndex)
     {
-        // 1
         animalList[dropIndex].Catch();
         var data = fruit.GetData();
-        if (data.id != StarFruitID)
-        {
-            // 2.1
-            PlaySE("Catch", 0.8f, 1, SoundManager.PlayModeForce, false);
-            if (state == State.CREDITS1)
-            {
-                // 2.2
-                switch (data.id)
-                {
-                    case TesmoraFruitID: PlaySE("Tesmora", 1, 1, SoundManager.PlayModeForce, false); break;
-                    case BrenlowFruitID: PlaySE("Brenlow", 1, 1, SoundManager.PlayModeForce, false); break;
-                    case PellFruitID: PlaySE("Pell", 1, 1, SoundManager.PlayModeForce, false); break;
-                }
-            }
-            else
-            {
-                // 2.3
-                PlaySE("Combo", 0.4f, state == State.BONUS ? 1.5f : 1 + 0.1f * combo, SoundManager.PlayModeForce, false);
-                ShowPointLabel(data.point, dropIndex);
-                catchFruitList.Add(data);
-                score.AddPoint(data.point);
-            }
-        }
-        else
-        {
-            // 3
-            PlaySE("CatchStar", 0.8f, 1, SoundManager.PlayModeForce, false);
-            Scene.Destroy(fruit.SceneObject);
-            playerData.star = Math.Min(playerData.star + 1, MaxStarNum);
-            starCounter.SetNum(playerData.star, true);
-            playerData.starQuota = (playerData.level / 10) * playerData.level * 10;
-        }
-        // 4
-        if (state == State.PLAY)
-        {
-            nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, 0.4f);
-            if (!fruit.IsBonus())
-            {
-                combo++;
-                if (combo >= BonusCombo)
-                {
-                    combo = 0;
-                    landscape.FeverStart(null);
-                    dropInterval = 0;
-                    state = State.BONUS;
-                    bonusStock = BonusDrops;
-                }
-            }
-        }
-        // 5
+        if (data.id == StarFruitID) CatchStar(fruit);
+        else if (state == State.CREDITS1) CatchCreditsFruit(data);
+        else ScoreCatch(data, dropIndex);
+        if (state == State.PLAY) SpeedUpAndCountCombo(fruit);
         Landing();
+    }
+
+    /// <summary>A star is not kept in the basket: it adds to the counter and raises the quota.</summary>
+    private void CatchStar(Fruit fruit)
+    {
+        PlaySE("CatchStar", 0.8f, 1, SoundManager.PlayModeForce, false);
+        Scene.Destroy(fruit.SceneObject);
+        playerData.star = Math.Min(playerData.star + 1, MaxStarNum);
+        starCounter.SetNum(playerData.star, true);
+        playerData.starQuota = (playerData.level / 10) * playerData.level * 10;
+    }
+
+    /// <summary>Each credits fruit says its own name; nothing is scored.</summary>
+    private void CatchCreditsFruit(FruitData data)
+    {
+        PlaySE("Catch", 0.8f, 1, SoundManager.PlayModeForce, false);
+        switch (data.id)
+        {
+            case TesmoraFruitID: PlaySE("Tesmora", 1, 1, SoundManager.PlayModeForce, false); break;
+            case BrenlowFruitID: PlaySE("Brenlow", 1, 1, SoundManager.PlayModeForce, false); break;
+            case PellFruitID: PlaySE("Pell", 1, 1, SoundManager.PlayModeForce, false); break;
+        }
+    }
+
+    /// <summary>The combo chime rises with the combo (a fever keeps it high); the fruit's points count.</summary>
+    private void ScoreCatch(FruitData data, int dropIndex)
+    {
+        PlaySE("Catch", 0.8f, 1, SoundManager.PlayModeForce, false);
+        PlaySE("Combo", 0.4f, state == State.BONUS ? 1.5f : 1 + 0.1f * combo, SoundManager.PlayModeForce, false);
+        ShowPointLabel(data.point, dropIndex);
+        catchFruitList.Add(data);
+        score.AddPoint(data.point);
+    }
+
+    /// <summary>Every catch of a run shortens the interval; enough catches in a row start a fever.</summary>
+    private void SpeedUpAndCountCombo(Fruit fruit)
+    {
+        nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, 0.4f);
+        if (fruit.IsBonus()) return;
+        combo++;
+        if (combo < BonusCombo) return;
+        combo = 0;
+        landscape.FeverStart(null);
+        dropInterval = 0;
+        state = State.BONUS;
+        bonusStock = BonusDrops;
     }
 
     private void ShowPointLabel(int point, int dropIndex)

@@ -57,62 +57,73 @@ public sealed partial class GameController
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>
     public void DropFruit(float speed, bool isBonus)
     {
-        // 1
         var f = Scene.Instantiate(fruit);
-        // 2
+        // Later drops draw over earlier ones; a star draws over every fruit.
         var sortingOrder = dropFruits;
-        // 3
-        var column = dropIndexList[indexLoop];
-        // 4
+        var column = PickColumn();
         f.SetBonus(isBonus);
-        // 5
         var id = dropFruitIDList[0];
         FruitData data;
-        if (id != StarFruitID)
+        if (id == StarFruitID)
         {
-            if (state == State.CREDITS1)
-            {
-                data = new FruitData { id = id };
-                column = dropFruitIDList.Count % 3;
-            }
-            else
-            {
-                data = GetFruitData(id) ?? new FruitData { id = id };
-                f.SetDropSpeed(speed);
-            }
+            data = new FruitData { id = StarFruitID };
+            MakeStar(f);
+            sortingOrder = 10000;
+        }
+        else if (state == State.CREDITS1)
+        {
+            // The credits' fruits have no table row and fall in a fixed order across the columns, at the
+            // speed the physics gives them.
+            data = new FruitData { id = id };
+            column = dropFruitIDList.Count % 3;
         }
         else
         {
-            data = new FruitData { id = StarFruitID };
-            f.SetDropSpeed(0.1f);
-            f.SetColliderIsTrigger(true);
-            f.SetTwinkle(true);
-            f.Rotate(true);
-            PlaySE("DropStar", 0.2f, 1, SoundManager.PlayModeForce, false);
-            sortingOrder = 10000;
+            data = GetFruitData(id) ?? new FruitData { id = id };
+            f.SetDropSpeed(speed);
         }
-        // 6
         f.Init(this, data, sortingOrder);
         f.SetDropIndex(column);
-        // 7
+        PlaceAtColumn(f, column);
+        landscape.ShakeLeaves(column);
+        dropFruits++;
+        AdvanceDropList();
+        AdvanceColumnLoop();
+    }
+
+    private int PickColumn() => dropIndexList[indexLoop];
+
+    /// <summary>A star floats down slowly, spinning and twinkling, and passes through the baskets' walls.</summary>
+    private void MakeStar(Fruit f)
+    {
+        f.SetDropSpeed(0.1f);
+        f.SetColliderIsTrigger(true);
+        f.SetTwinkle(true);
+        f.Rotate(true);
+        PlaySE("DropStar", 0.2f, 1, SoundManager.PlayModeForce, false);
+    }
+
+    /// <summary>Half size, tilted at random, under its column's animal, in the landscape's frame.</summary>
+    private void PlaceAtColumn(Fruit f, int column)
+    {
         var t = f.Transform;
         var p = t.Position;
         t.Position = new Vector3(animalList[column].Transform.Position.X, p.Y, 0);
-        // 8
         t.LocalScale = new Vector3(0.5f, 0.5f, 0);
-        // 9
         t.LocalRotation = Scene.Random.Range(-30, 30);
-        // 10
         t.SetParent(landscape.Transform, worldPositionStays: true);
-        // 11
+    }
+
+    /// <summary>Takes the fallen fruit off the list; a run (not the credits) refills it when empty.</summary>
+    private void AdvanceDropList()
+    {
         dropFruitIDList.RemoveAt(0);
-        // 12
-        landscape.ShakeLeaves(column);
-        // 13
-        dropFruits++;
-        // 14
         if (dropFruitIDList.Count == 0 && state != State.CREDITS1) ResetDropFruitList();
-        // 15
+    }
+
+    /// <summary>Walks the column loop; each full pass reshuffles it.</summary>
+    private void AdvanceColumnLoop()
+    {
         indexLoop++;
         if (indexLoop >= dropIndexList.Count)
         {

@@ -22,48 +22,46 @@ public sealed partial class GameController
         bird.Show(0.6f, ShowHome);
     }
 
+    /// <summary>Pays for the watering, draws and stores the new fruit at once, then shows it falling.</summary>
     public void WateringStart()
     {
-        // 1
         SetEnable(false);
         state = State.NEWFRUIT;
         PlaySE("Ok", 0.8f);
-        // 2
         playerData.star -= FruitPrice;
         starCounter.SetNum(playerData.star, true);
-        // 3
         var (newFruitId, isNew) = ChooseWateringFruit();
         playerData.fruitIDList.Add(newFruitId);
-        // 4
+        // Saved before the show, so closing the game during it cannot lose the paid-for fruit.
         SavePlayerData();
-        // 5
         landscape.tree.HideAnimals(0.3f, null);
-        watering.Hide(0.3f, () => bird.Watering(() =>
+        watering.Hide(0.3f, () => bird.Watering(() => RevealWateringFruit(newFruitId, isNew)));
+    }
+
+    /// <summary>The new fruit falls as a twinkling silhouette to a drum roll and is shown with a cymbal.</summary>
+    private void RevealWateringFruit(int newFruitId, bool isNew)
+    {
+        starCounter.Hide(0.3f, null);
+        bird.Hide(0.6f, null);
+        PlaySE("DrumRoll", 0.4f);
+        var f = Scene.Instantiate(fruit);
+        f.Init(this, GetFruitData(newFruitId) ?? new FruitData { id = newFruitId }, 0);
+        f.SetDropSpeed(0);
+        f.SetSecret(true);
+        f.SetTwinkle(true);
+        f.SetColliderEnable(false);
+        var t = f.Transform;
+        t.Position = new Vector3(animalList[1].Transform.Position.X, t.Position.Y, 0);
+        t.LocalScale = new Vector3(0.5f, 0.5f, 0);
+        t.SetParent(landscape.Transform, worldPositionStays: true);
+        landscape.ShakeLeaves(1);
+        t.TweenPositionY(0, 1.5f).SetEase(Ease.InQuad).OnComplete(() =>
         {
-            // 7
-            starCounter.Hide(0.3f, null);
-            bird.Hide(0.6f, null);
-            PlaySE("DrumRoll", 0.4f);
-            var f = Scene.Instantiate(fruit);
-            f.Init(this, GetFruitData(newFruitId) ?? new FruitData { id = newFruitId }, 0);
-            f.SetDropSpeed(0);
-            f.SetSecret(true);
-            f.SetTwinkle(true);
-            f.SetColliderEnable(false);
-            var t = f.Transform;
-            t.Position = new Vector3(animalList[1].Transform.Position.X, t.Position.Y, 0);
-            t.LocalScale = new Vector3(0.5f, 0.5f, 0);
-            t.SetParent(landscape.Transform, worldPositionStays: true);
-            landscape.ShakeLeaves(1);
-            t.TweenPositionY(0, 1.5f).SetEase(Ease.InQuad).OnComplete(() =>
-            {
-                // 8
-                f.SetTwinkle(false);
-                StopSE("DrumRoll");
-                PlaySE("Symbal", 0.5f);
-                newFruit.Show(f, isNew, 0.3f, () => SetEnable(true));
-            });
-        }));
+            f.SetTwinkle(false);
+            StopSE("DrumRoll");
+            PlaySE("Symbal", 0.5f);
+            newFruit.Show(f, isNew, 0.3f, () => SetEnable(true));
+        });
     }
 
     /// <summary>

@@ -83,32 +83,50 @@ public sealed partial class GameController : Component
         StartUp();
     }
 
-    /// <summary>Scene start: the ten steps, in order.</summary>
+    /// <summary>Scene start: tables, the record, every component's Init, then the first screen.</summary>
     private void StartUp()
     {
-        // 1
         touchLayer = Scene.Input.Gestures;
-        // 2
+        // Nothing may be pressed until the first screen has come in and unlocks.
         SetEnable(false);
-        // 3
         LoadTables();
-        // 4
+        ResetRunLists();
+        playerData = LoadPlayerData();
+        TopUpDefaultFruits();
+        // The topped-up record is written at once, so a crash before the first run keeps it.
+        SavePlayerData();
+        Scene.Time.TargetFrameRate = 60;
+        InitComponents();
+        // The music switch is set from the record during the options' Init; make a stored "off" hold
+        // from the first note on.
+        ResetBGMMute();
+        IsStarted = true;
+        ShowFirstScreen();
+    }
+
+    /// <summary>Every column appears <see cref="MaxSerialDrops"/> times in the column loop.</summary>
+    private void ResetRunLists()
+    {
         catchFruitList = new List<FruitData>();
         dropFruitIDList = new List<int>();
         dropIndexList = new List<int>();
         for (var i = 0; i < animalList.Count; i++)
             for (var j = 0; j < MaxSerialDrops; j++)
                 dropIndexList.Add(i);
-        // 5
-        playerData = LoadPlayerData();
-        // 6: by position only, as the record's own list length says
+    }
+
+    /// <summary>
+    /// Gives a record the default fruits it lacks, judged by position only: a record whose list is as long
+    /// as the defaults is left alone whatever it holds.
+    /// </summary>
+    private void TopUpDefaultFruits()
+    {
         for (var i = playerData.fruitIDList.Count; i < DefaultFruits.Length; i++)
             playerData.fruitIDList.Add(DefaultFruits[i]);
-        // 7
-        SavePlayerData();
-        // 8
-        Scene.Time.TargetFrameRate = 60;
-        // 9
+    }
+
+    private void InitComponents()
+    {
         landscape.Init(this);
         home.Init(this);
         bird.Init(this);
@@ -125,11 +143,11 @@ public sealed partial class GameController : Component
         option.Init(this);
         for (var i = 0; i < animalList.Count; i++) animalList[i].Init(this, i);
         highScorePanel?.Init(this);
-        // The music switch is set from the record during the options' Init; make a stored "off" hold
-        // from the first note on.
-        ResetBGMMute();
-        IsStarted = true;
-        // 10
+    }
+
+    /// <summary>A player who has never scored starts with the tutorial.</summary>
+    private void ShowFirstScreen()
+    {
         if (playerData.best <= 0) TutorialStart(0);
         else GoToHome();
     }
@@ -137,46 +155,49 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (!IsStarted) return;
-        // 1
+        // While input is locked a screen is moving: the clock and the drops wait for it.
         if (!IsEnable()) return;
         var dt = Scene.Time.DeltaTime;
-        // 2
-        if (state == State.PLAY && catchFruitList.Count >= PracticeNum && limit > 0) limit -= dt;
-        // 3
-        if (dropInterval > 0)
-        {
-            dropInterval -= dt;
-        }
-        else
-        {
-            switch (state)
-            {
-                case State.CREDITS1:
-                    if (dropFruitIDList.Count > 0)
-                    {
-                        dropInterval = nextInterval;
-                        DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
-                    }
-                    break;
-                case State.BONUS:
-                    if (bonusStock > 0)
-                    {
-                        bonusStock--;
-                        dropInterval = BonusInterval;
-                        DropFruit(1.0f, true);
-                    }
-                    break;
-                case State.PLAY:
-                    if (limit > 0)
-                    {
-                        dropInterval = nextInterval;
-                        DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
-                    }
-                    break;
-            }
-        }
-        // 4
+        CountDownTimeLimit(dt);
+        if (dropInterval > 0) dropInterval -= dt;
+        else DropWhenDue();
         if (Scene.Services.HasBackKey && Scene.Input.BackKeyReleasedThisFrame) BackKey();
+    }
+
+    /// <summary>The run's clock starts only once the practice catches are made.</summary>
+    private void CountDownTimeLimit(float dt)
+    {
+        if (state == State.PLAY && catchFruitList.Count >= PracticeNum && limit > 0) limit -= dt;
+    }
+
+    /// <summary>Drops the next fruit of the credits game, the fever or the run, if one is still due.</summary>
+    private void DropWhenDue()
+    {
+        switch (state)
+        {
+            case State.CREDITS1:
+                if (dropFruitIDList.Count > 0)
+                {
+                    dropInterval = nextInterval;
+                    DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
+                }
+                break;
+            case State.BONUS:
+                if (bonusStock > 0)
+                {
+                    bonusStock--;
+                    dropInterval = BonusInterval;
+                    DropFruit(1.0f, true);
+                }
+                break;
+            case State.PLAY:
+                if (limit > 0)
+                {
+                    dropInterval = nextInterval;
+                    DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
+                }
+                break;
+        }
     }
 
     private void BackKey()
