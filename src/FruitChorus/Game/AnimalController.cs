@@ -8,6 +8,8 @@ public sealed class AnimalController : Component
 {
     public const float MinY = -8.0f;
     public const float MaxY = -4.0f;
+    /// <summary>An animal this low counts as down: calling it again waits its delay once more.</summary>
+    public const float DownBelowY = -7.5f;
 
     public SceneObject hand = null!;
     public SceneObject basket = null!;
@@ -35,7 +37,7 @@ public sealed class AnimalController : Component
 
     public void Show(float duration)
     {
-        if (!isShow && Transform.LocalPosition.Y <= -7.5f) delayTime = delay;
+        if (!isShow && Transform.LocalPosition.Y <= DownBelowY) delayTime = delay;
         isShow = true;
         durationTime = duration;
     }
@@ -71,7 +73,7 @@ public sealed class AnimalController : Component
     {
         if (gameController == null) return;
         if (SceneObject.ActiveInHierarchy && basketShutter != null)
-            basketShutter.Enabled = basket.Transform.ChildCount > 2;
+            basketShutter.Enabled = FruitCount >= GameController.MaxBasketCapacity;
         var goal = MinY;
         var dt = Scene.Time.DeltaTime;
         var lp = Transform.LocalPosition;

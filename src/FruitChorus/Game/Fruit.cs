@@ -9,6 +9,9 @@ namespace FruitChorus;
 /// </summary>
 public sealed class Fruit : Component
 {
+    /// <summary>The hit circle is well inside the picture, so a fruit grazing a basket's rim is not caught.</summary>
+    public const float HitRadiusDivisor = 2.7f;
+
     public Prefab starEffect = null!;
     public GameController gameController = null!;
     public FruitData fruitData = new();
@@ -42,7 +45,7 @@ public sealed class Fruit : Component
         if (sprite != null)
         {
             var size = sprite.BoundsSize;
-            _collider.Radius = MathF.Min(size.X, size.Y) / 2.7f;
+            _collider.Radius = MathF.Min(size.X, size.Y) / HitRadiusDivisor;
         }
     }
 
@@ -98,7 +101,7 @@ public sealed class Fruit : Component
     protected override void OnTriggerEnter(Collider2D other)
     {
         var otherObject = other.SceneObject;
-        if (otherObject.Tag == "Basket" && catchable && !shutout)
+        if (otherObject.Tag == Tags.Basket && catchable && !shutout)
         {
             catchable = false;
             SetColliderIsTrigger(true);
@@ -114,7 +117,7 @@ public sealed class Fruit : Component
             Transform.TweenLocalRotation(Transform.EulerZ - 10 * r, 0.3f);
             gameController.CatchFruit(this, dropIndex);
         }
-        else if (otherObject.Tag == "Trash")
+        else if (otherObject.Tag == Tags.Trash)
         {
             Scene.Destroy(SceneObject);
             if (catchable)
@@ -129,20 +132,20 @@ public sealed class Fruit : Component
     {
         if (!catchable) return;
         var other = coll.SceneObject;
-        if (other.Tag == "Basket" && !shutout)
+        if (other.Tag == Tags.Basket && !shutout)
         {
             shutout = true;
             _body.GravityScale = 1;
             _body.Velocity = Scene.Random.Range(0, 2) == 0 ? new Vector2(3, -5) : new Vector2(-3, -5);
             gameController.ShutoutFruit(dropIndex);
         }
-        else if (other.Tag == "BigBasket")
+        else if (other.Tag == Tags.BigBasket)
         {
             catchable = false;
             gameController.PlaySE("CountUp", 0.4f, 1 + 0.01f * dropIndex, SoundManager.PlayModeForce, false);
             Freeze();
         }
-        else if (other.Transform.Parent?.SceneObject.Tag == "BigBasket"
+        else if (other.Transform.Parent?.SceneObject.Tag == Tags.BigBasket
                  && other.GetComponent<Fruit>() is { } settled && !settled.IsCatchable())
         {
             catchable = false;

@@ -53,14 +53,14 @@ public sealed partial class GameController
     /// <summary>Every catch of a run shortens the interval; enough catches in a row start a fever.</summary>
     private void SpeedUpAndCountCombo(Fruit fruit)
     {
-        nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, 0.4f);
+        nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, MinInterval);
         if (fruit.IsBonus()) return;
         combo++;
         if (combo < BonusCombo) return;
         combo = 0;
         landscape.FeverStart(null);
         dropInterval = 0;
-        state = State.BONUS;
+        ChangeState(State.BONUS);
         bonusStock = BonusDrops;
     }
 
@@ -103,7 +103,7 @@ public sealed partial class GameController
         {
             if (state == State.BONUS && bonusStock <= 0)
             {
-                state = State.PLAY;
+                ChangeState(State.PLAY);
                 landscape.FeverFinish(null);
             }
             landFruits++;

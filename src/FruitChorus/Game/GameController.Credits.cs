@@ -7,14 +7,14 @@ public sealed partial class GameController
         SetEnable(false);
         PlaySE("Ok", 0.8f);
         SavePlayerData();
-        state = State.CREDITS1;
+        ChangeState(State.CREDITS1);
         option.Hide(0.3f, GameStart);
     }
 
     public void CreditsGameOver()
     {
         SetEnable(false);
-        state = State.CREDITS2;
+        ChangeState(State.CREDITS2);
         starCounter.Hide(0.3f, null);
         score.Hide(0.3f, () =>
         {
@@ -28,7 +28,7 @@ public sealed partial class GameController
     {
         SetEnable(false);
         PlaySE("Ok", 0.8f);
-        state = State.OPTION;
+        ChangeState(State.OPTION);
         credits.Hide(0.3f, () => option.Show(0.6f, () => SetEnable(true)));
     }
 }

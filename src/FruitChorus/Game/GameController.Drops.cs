@@ -68,7 +68,7 @@ public sealed partial class GameController
         {
             data = new FruitData { id = StarFruitID };
             MakeStar(f);
-            sortingOrder = 10000;
+            sortingOrder = StarSortingOrder;
         }
         else if (state == State.CREDITS1)
         {
@@ -96,7 +96,7 @@ public sealed partial class GameController
     /// <summary>A star floats down slowly, spinning and twinkling, and passes through the baskets' walls.</summary>
     private void MakeStar(Fruit f)
     {
-        f.SetDropSpeed(0.1f);
+        f.SetDropSpeed(StarDropSpeed);
         f.SetColliderIsTrigger(true);
         f.SetTwinkle(true);
         f.Rotate(true);

@@ -5,7 +5,7 @@ public sealed partial class GameController
     /// <summary>Brings the home state in; its caller has locked input and it unlocks at the end.</summary>
     public void ShowHome()
     {
-        state = State.HOME;
+        ChangeState(State.HOME);
         PlayBGM("bgmHome", 0.4f, true, 3);
         starCounter.Show(0.3f, null);
         if (playerData.fruitIDList.Count > DefaultFruits.Length) home.ShowCollection(0.6f, null);
@@ -34,7 +34,7 @@ public sealed partial class GameController
     public void ShowCollection()
     {
         SetEnable(false);
-        state = State.COLLECTION;
+        ChangeState(State.COLLECTION);
         landscape.tree.HideHighScore(0.3f, null);
         home.Hide(0.3f, () => collection.Show(0.3f, () => SetEnable(true)));
     }

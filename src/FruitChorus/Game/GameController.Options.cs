@@ -11,7 +11,7 @@ public sealed partial class GameController
             if (!IsEnable()) return;
             SetEnable(false);
             StopBGM(3);
-            state = State.OPTION;
+            ChangeState(State.OPTION);
             bird.Hide(0.6f, null);
             starCounter.Hide(0.3f, null);
             landscape.tree.HideAnimals(0.3f, null);

@@ -39,7 +39,7 @@ public sealed partial class GameController
                 else
                 {
                     ResetDropFruitList();
-                    state = State.PLAY;
+                    ChangeState(State.PLAY);
                 }
                 SetEnable(true);
             });
@@ -50,7 +50,7 @@ public sealed partial class GameController
     public void GameOver()
     {
         SetEnable(false);
-        state = State.GAMEOVER;
+        ChangeState(State.GAMEOVER);
         starCounter.Hide(0.3f, null);
         var isNewRecord = false;
         if (playerData.best < score.score)
@@ -90,8 +90,8 @@ public sealed partial class GameController
             var e = Math.Clamp(loudness, 0f, 1f);
             if (e > voiceMeter.LoudnessEps)
             {
-                chosen = e > 0.666f ? 2 : e > 0.333f ? 1 : 0;
-                animalList[chosen].Show(0.2f);
+                chosen = VoiceBands.BandOf(e);
+                animalList[chosen].Show(RaiseDuration);
                 if (state == State.TUTORIAL2) tutorial.AnimalCalled(chosen);
             }
         }
@@ -99,7 +99,7 @@ public sealed partial class GameController
         {
             if (i == chosen) continue;
             animalList[i].isShow = false;
-            animalList[i].durationTime = 1.0f;
+            animalList[i].durationTime = LowerDuration;
         }
     }
 }

@@ -6,7 +6,7 @@ public sealed partial class GameController
     {
         SetEnable(false);
         StopBGM(3);
-        state = State.TUTORIAL1;
+        ChangeState(State.TUTORIAL1);
         starCounter.Hide(duration, null);
         bird.Hide(duration, null);
         home.Hide(duration, null);
@@ -17,7 +17,7 @@ public sealed partial class GameController
     {
         voiceMeter.Show(0.3f, () => navi.Show(0.3f, () =>
         {
-            state = State.TUTORIAL2;
+            ChangeState(State.TUTORIAL2);
             action();
         }));
     }

@@ -8,7 +8,7 @@ public sealed partial class GameController
     public void WateringConfirm()
     {
         SetEnable(false);
-        state = State.WATERING;
+        ChangeState(State.WATERING);
         home.Hide(0.3f, null);
         landscape.tree.HideHighScore(0.3f, null);
         bird.Zoom(0.6f, () => watering.Show(0.3f, () => SetEnable(true)));
@@ -26,7 +26,7 @@ public sealed partial class GameController
     public void WateringStart()
     {
         SetEnable(false);
-        state = State.NEWFRUIT;
+        ChangeState(State.NEWFRUIT);
         PlaySE("Ok", 0.8f);
         playerData.star -= FruitPrice;
         starCounter.SetNum(playerData.star, true);

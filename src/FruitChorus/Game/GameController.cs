@@ -22,6 +22,16 @@ public sealed partial class GameController : Component
     public const int BonusDrops = 30;
     public const float BonusInterval = 0.2f;
     public const int FruitPrice = 3;
+    /// <summary>The shortest interval catches can bring a run's drops down to.</summary>
+    public const float MinInterval = 0.4f;
+    /// <summary>A star draws over every fruit.</summary>
+    public const int StarSortingOrder = 10000;
+    /// <summary>A star's gravity scale: it floats down, so a child can follow it.</summary>
+    public const float StarDropSpeed = 0.1f;
+    /// <summary>Seconds an animal takes to rise when its band is called.</summary>
+    public const float RaiseDuration = 0.2f;
+    /// <summary>Seconds the animals not called take to go down.</summary>
+    public const float LowerDuration = 1.0f;
     public const int StarFruitID = 0;
     public const int PellFruitID = 9990;
     public const int BrenlowFruitID = 9991;
@@ -71,9 +81,19 @@ public sealed partial class GameController : Component
     internal List<int> dropFruitIDList = new();
     internal List<int> dropIndexList = new();
     internal List<FruitData> catchFruitList = new();
-    internal State state = State.HOME;
+    private State _state = State.HOME;
 
-    public State CurrentState => state;
+    /// <summary>The state; a write (a test may set it) goes through <see cref="ChangeState"/>.</summary>
+    internal State state
+    {
+        get => _state;
+        set => ChangeState(value);
+    }
+
+    public State CurrentState => _state;
+
+    /// <summary>Raised on every change of state with the old and the new one, for tests and logs.</summary>
+    public event Action<State, State>? StateChanged;
 
     /// <summary>Raised once start-up has finished (tests and hosts wait for it).</summary>
     public bool IsStarted { get; private set; }
@@ -179,7 +199,7 @@ public sealed partial class GameController : Component
                 if (dropFruitIDList.Count > 0)
                 {
                     dropInterval = nextInterval;
-                    DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
+                    DropFruit(DropSpeedFor(nextInterval), false);
                 }
                 break;
             case State.BONUS:
@@ -194,10 +214,21 @@ public sealed partial class GameController : Component
                 if (limit > 0)
                 {
                     dropInterval = nextInterval;
-                    DropFruit(1 + (nextInterval * -0.9f) * 0.5f, false);
+                    DropFruit(DropSpeedFor(nextInterval), false);
                 }
                 break;
         }
+    }
+
+    /// <summary>Shorter intervals drop faster fruits, so a quick run is quick all through.</summary>
+    internal static float DropSpeedFor(float interval) => 1 + (interval * -0.9f) * 0.5f;
+
+    /// <summary>The one place the state changes.</summary>
+    internal void ChangeState(State next)
+    {
+        var previous = _state;
+        _state = next;
+        if (previous != next) StateChanged?.Invoke(previous, next);
     }
 
     private void BackKey()

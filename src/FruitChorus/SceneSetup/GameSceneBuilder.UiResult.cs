@@ -70,7 +70,7 @@ public sealed partial class GameSceneBuilder
 
         // The basket carries its pictures and walls itself: its children are only the fruits it holds.
         var basket = _scene.CreateObject("BigBasket", wrapper.Transform);
-        basket.Tag = "BigBasket";
+        basket.Tag = Tags.BigBasket;
         basket.Transform.LocalScale = new Vector3(BigBasketScale, BigBasketScale, 1);
         var back = basket.AddComponent<SpriteRenderer>();
         back.Sprite = BasketArt("Landscape/BigBasket");

@@ -50,7 +50,7 @@ public sealed partial class GameSceneBuilder
 
         var hand = _scene.CreateObject("Hand", o.Transform);
         var basket = WorldSprite("Basket", hand.Transform, "Characters/Basket", new Vector2(0, 2.13f), 1, SortingLayers.Default, 101);
-        basket.Tag = "Basket";
+        basket.Tag = Tags.Basket;
         // The catch area lies inside the basket, just under its opening (an ellipse 43 px above the
         // basket's centre, 208 px wide): a fruit is caught once it has dropped in.
         var catchArea = basket.AddComponent<BoxCollider2D>();
@@ -74,7 +74,7 @@ public sealed partial class GameSceneBuilder
     private void BuildTrash()
     {
         var o = _scene.CreateObject("Trash");
-        o.Tag = "Trash";
+        o.Tag = Tags.Trash;
         const float bottom = -12f;
         o.Transform.LocalPosition = new Vector3(0, (TrashTop + bottom) / 2, 0);
         var box = o.AddComponent<BoxCollider2D>();

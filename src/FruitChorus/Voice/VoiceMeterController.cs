@@ -217,7 +217,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
     }
 
     /// <summary>Loudness the assist keys stand for: the middle of each animal's band.</summary>
-    public static readonly float[] AssistBandLoudness = { 0.2f, 0.5f, 0.85f };
+    public static readonly float[] AssistBandLoudness = VoiceBands.AssistLoudness;
 
     /// <summary>
     /// While 1, 2 or 3 (or Left, Down, Right) is held, that band's loudness replaces the microphone's for the
@@ -249,12 +249,12 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
             s = 1;
         }
         MoveIcon(position, new Vector3(s, s, 0));
-        if (loudness <= 0.333f) iconImage.Sprite = iconList[0];
-        else if (loudness <= 0.666f) iconImage.Sprite = iconList[1];
+        if (loudness <= VoiceBands.MediumFrom) iconImage.Sprite = iconList[0];
+        else if (loudness <= VoiceBands.LoudFrom) iconImage.Sprite = iconList[1];
         else
         {
             iconImage.Sprite = iconList[2];
-            var r = (loudness - 0.666f) * 5;
+            var r = (loudness - VoiceBands.LoudFrom) * 5;
             var ox = Scene.Random.Range(-r, r);
             var oy = Scene.Random.Range(-r, r);
             iconImage.RectTransform!.AnchoredPosition = new Vector2(ox, oy);

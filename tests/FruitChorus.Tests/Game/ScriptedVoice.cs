@@ -11,7 +11,7 @@ namespace FruitChorus.Tests.Game;
 public sealed class ScriptedVoice : Component
 {
     /// <summary>Loudness of a quiet, medium and loud call: one per basket column.</summary>
-    public static readonly float[] ColumnLoudness = { 0.2f, 0.5f, 0.9f };
+    public static readonly float[] ColumnLoudness = VoiceBands.AssistLoudness;
 
     public GameController Game = null!;
 
