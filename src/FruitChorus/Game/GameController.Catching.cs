@@ -14,7 +14,7 @@ public sealed partial class GameController
         if (data.id == StarFruitID) CatchStar(fruit);
         else if (state == State.CREDITS1) CatchCreditsFruit(data);
         else ScoreCatch(data, dropIndex);
-        if (state == State.PLAY) SpeedUpAndCountCombo(fruit);
+        if (state == State.PLAY && Rules.CountRunCatch(fruit.IsBonus(), playerData.level)) StartFever();
         Landing();
     }
 
@@ -40,28 +40,19 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The combo chime rises with the combo (a fever keeps it high); the fruit's points count.</summary>
+    /// <summary>A fruit of a run or a fever: the chime, the pop-up and the points the rules give it.</summary>
     private void ScoreCatch(FruitData data, int dropIndex)
     {
         PlaySE("Catch", 0.8f, 1, SoundManager.PlayModeForce, false);
-        PlaySE("Combo", 0.4f, state == State.BONUS ? 1.5f : 1 + 0.1f * combo, SoundManager.PlayModeForce, false);
+        PlaySE("Combo", 0.4f, Rules.ComboPitch(state == State.BONUS), SoundManager.PlayModeForce, false);
         ShowPointLabel(data.point, dropIndex);
-        catchFruitList.Add(data);
-        score.AddPoint(data.point);
+        score.AddPoint(Rules.ScoreCatch(data));
     }
 
-    /// <summary>Every catch of a run shortens the interval; enough catches in a row start a fever.</summary>
-    private void SpeedUpAndCountCombo(Fruit fruit)
+    private void StartFever()
     {
-        nextInterval = MathF.Max(nextInterval + playerData.level * -SpeedUp, MinInterval);
-        if (fruit.IsBonus()) return;
-        combo++;
-        if (combo < BonusCombo) return;
-        combo = 0;
         landscape.FeverStart(null);
-        dropInterval = 0;
         ChangeState(State.BONUS);
-        bonusStock = BonusDrops;
     }
 
     private void ShowPointLabel(int point, int dropIndex)
@@ -83,8 +74,7 @@ public sealed partial class GameController
     /// <summary>A fruit has been lost to the trash.</summary>
     public void TrashFruit()
     {
-        combo = 0;
-        if (state == State.PLAY) nextInterval = MathF.Min(nextInterval * SlowDown, DefaultInterval);
+        Rules.CountLoss(state == State.PLAY);
         Landing();
     }
 
@@ -101,13 +91,13 @@ public sealed partial class GameController
         if (!IsEnable()) return;
         if (state == State.PLAY || state == State.BONUS)
         {
-            if (state == State.BONUS && bonusStock <= 0)
+            if (state == State.BONUS && Rules.FeverSpent)
             {
                 ChangeState(State.PLAY);
                 landscape.FeverFinish(null);
             }
             landFruits++;
-            if (landFruits >= dropFruits && limit <= 0 && bonusStock <= 0) GameOver();
+            if (Rules.RunOver) GameOver();
         }
         else if (state == State.CREDITS1)
         {

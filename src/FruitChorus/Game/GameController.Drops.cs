@@ -6,44 +6,11 @@ namespace FruitChorus;
 public sealed partial class GameController
 {
     /// <summary>Rebuilds the drop list from the owned fruits, weighted by rarity, with stars in its first third.</summary>
-    public void ResetDropFruitList()
-    {
-        dropFruitIDList.Clear();
-        foreach (var id in playerData.fruitIDList) AddWeighted(id);
-        // A record none of whose fruits is in the table still plays, with the fruits everyone owns.
-        if (dropFruitIDList.Count == 0)
-            foreach (var id in DefaultFruits) AddWeighted(id);
-        var weighted = dropFruitIDList.Count;
-        Shuffle(dropFruitIDList);
-        if (playerData.star >= MaxStarNum) return;
-        var stars = (weighted + 9) / 10;
-        for (var i = 0; i < stars; i++)
-        {
-            var c = dropFruitIDList.Count;
-            var pos = c < 3 ? 0 : Scene.Random.Range(0, c / 3);
-            dropFruitIDList.Insert(pos, StarFruitID);
-        }
-    }
-
-    private void AddWeighted(int id)
-    {
-        var data = GetFruitData(id);
-        // An owned id missing from the table cannot fall: it has no points and no picture.
-        if (data == null || data.rarity <= 0) return;
-        var copies = fruitRarityMax / data.rarity;
-        for (var i = 0; i < copies; i++) dropFruitIDList.Add(id);
-    }
+    public void ResetDropFruitList() =>
+        Drops.Refill(playerData.fruitIDList, DefaultFruits, GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
 
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
-    public List<int> Shuffle(List<int> list)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var j = Scene.Random.Range(0, list.Count);
-            (list[i], list[j]) = (list[j], list[i]);
-        }
-        return list;
-    }
+    public List<int> Shuffle(List<int> list) => Drops.Shuffle(list);
 
     public FruitData? GetFruitData(int id)
     {
@@ -60,7 +27,7 @@ public sealed partial class GameController
         var f = Scene.Instantiate(fruit);
         // Later drops draw over earlier ones; a star draws over every fruit.
         var sortingOrder = dropFruits;
-        var column = PickColumn();
+        var column = Drops.NextColumn;
         f.SetBonus(isBonus);
         var id = dropFruitIDList[0];
         FruitData data;
@@ -88,10 +55,8 @@ public sealed partial class GameController
         landscape.ShakeLeaves(column);
         dropFruits++;
         AdvanceDropList();
-        AdvanceColumnLoop();
+        Drops.AdvanceColumn();
     }
-
-    private int PickColumn() => dropIndexList[indexLoop];
 
     /// <summary>A star floats down slowly, spinning and twinkling, and passes through the baskets' walls.</summary>
     private void MakeStar(Fruit f)
@@ -119,16 +84,5 @@ public sealed partial class GameController
     {
         dropFruitIDList.RemoveAt(0);
         if (dropFruitIDList.Count == 0 && state != State.CREDITS1) ResetDropFruitList();
-    }
-
-    /// <summary>Walks the column loop; each full pass reshuffles it.</summary>
-    private void AdvanceColumnLoop()
-    {
-        indexLoop++;
-        if (indexLoop >= dropIndexList.Count)
-        {
-            indexLoop = 0;
-            Shuffle(dropIndexList);
-        }
     }
 }

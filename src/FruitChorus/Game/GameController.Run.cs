@@ -19,22 +19,11 @@ public sealed partial class GameController
                 score.Show(d, null);
                 starCounter.Show(d, null);
                 navi.Show(d, () => navi.Hide(d, 2.0f, null));
-                indexLoop = 0;
-                combo = 0;
-                dropFruits = 0;
-                landFruits = 0;
-                bonusStock = 0;
-                limit = TimeLimit;
-                dropInterval = 0;
-                nextInterval = DefaultInterval;
-                catchFruitList.Clear();
-                Shuffle(dropIndexList);
+                Rules.StartRun();
+                Drops.RestartColumns();
                 if (state == State.CREDITS1)
                 {
-                    dropFruitIDList.Clear();
-                    dropFruitIDList.Add(PellFruitID);
-                    dropFruitIDList.Add(BrenlowFruitID);
-                    dropFruitIDList.Add(TesmoraFruitID);
+                    Drops.SetFruits(PellFruitID, BrenlowFruitID, TesmoraFruitID);
                 }
                 else
                 {
@@ -75,31 +64,6 @@ public sealed partial class GameController
         {
             a.isShow = false;
             a.durationTime = duration;
-        }
-    }
-
-    /// <summary>Picks the animal the loudness calls and lowers the others.</summary>
-    public void VoiceInput(float loudness)
-    {
-        voiceMeter.UpdateLoudness(0);
-        var chosen = -1;
-        if (IsEnable() && (state == State.TUTORIAL2 || state == State.PLAY || state == State.BONUS
-                           || state == State.OPTION || state == State.CREDITS1))
-        {
-            voiceMeter.UpdateLoudness(loudness);
-            var e = Math.Clamp(loudness, 0f, 1f);
-            if (e > voiceMeter.LoudnessEps)
-            {
-                chosen = VoiceBands.BandOf(e);
-                animalList[chosen].Show(RaiseDuration);
-                if (state == State.TUTORIAL2) tutorial.AnimalCalled(chosen);
-            }
-        }
-        for (var i = 0; i < animalList.Count; i++)
-        {
-            if (i == chosen) continue;
-            animalList[i].isShow = false;
-            animalList[i].durationTime = LowerDuration;
         }
     }
 }

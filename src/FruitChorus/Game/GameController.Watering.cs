@@ -64,34 +64,12 @@ public sealed partial class GameController
         });
     }
 
-    /// <summary>
-    /// The watering's lot: an unowned fruit weighted by rarity, or an owned one again when all are owned.
-    /// "All owned" is judged by the fruits themselves, not by the list's length, so a record holding
-    /// repeats (after a table that grew) still reaches the fruits it lacks.
-    /// </summary>
+    /// <summary>The lot's draw; a fruit never owned before raises the level.</summary>
     private (int Id, bool IsNew) ChooseWateringFruit()
     {
-        var candidates = new List<int>();
-        foreach (var record in fruitDataList)
-        {
-            if (playerData.fruitIDList.Contains(record.id) || record.rarity <= 0) continue;
-            var copies = fruitRarityMax / record.rarity;
-            for (var i = 0; i < copies; i++) candidates.Add(record.id);
-        }
-        if (candidates.Count > 0)
-        {
-            Shuffle(candidates);
-            var pick = candidates[Scene.Random.Range(0, candidates.Count)];
-            playerData.level++;
-            return (pick, true);
-        }
-        // Only fruits of the table can come again: an unknown id would be revealed with no picture.
-        var owned = new List<int>();
-        foreach (var id in playerData.fruitIDList)
-            if (GetFruitData(id) != null) owned.Add(id);
-        if (owned.Count == 0) owned.AddRange(DefaultFruits);
-        var again = owned[Scene.Random.Range(0, owned.Count)];
-        return (again, false);
+        var draw = Lot.Draw(fruitDataList, playerData.fruitIDList, DefaultFruits, fruitRarityMax);
+        if (draw.IsNew) playerData.level++;
+        return draw;
     }
 
     public void BackToHomeFromNewFruit()

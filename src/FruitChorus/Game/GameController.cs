@@ -13,17 +13,16 @@ public sealed partial class GameController : Component
     public const int MaxStarNum = 10;
     public const string PlayerDataKey = "player1";
     public const int MaxSerialDrops = 5;
-    public const float TimeLimit = 20.0f;
-    public const int PracticeNum = 3;
-    public const float DefaultInterval = 2.0f;
-    public const float SpeedUp = 0.003f;
-    public const float SlowDown = 2.0f;
-    public const int BonusCombo = 5;
-    public const int BonusDrops = 30;
-    public const float BonusInterval = 0.2f;
+    public const float TimeLimit = CatchRules.TimeLimit;
+    public const int PracticeNum = CatchRules.PracticeNum;
+    public const float DefaultInterval = CatchRules.DefaultInterval;
+    public const float SpeedUp = CatchRules.SpeedUp;
+    public const float SlowDown = CatchRules.SlowDown;
+    public const int BonusCombo = CatchRules.BonusCombo;
+    public const int BonusDrops = CatchRules.BonusDrops;
+    public const float BonusInterval = CatchRules.BonusInterval;
     public const int FruitPrice = 3;
-    /// <summary>The shortest interval catches can bring a run's drops down to.</summary>
-    public const float MinInterval = 0.4f;
+    public const float MinInterval = CatchRules.MinInterval;
     /// <summary>A star draws over every fruit.</summary>
     public const int StarSortingOrder = 10000;
     /// <summary>A star's gravity scale: it floats down, so a child can follow it.</summary>
@@ -70,17 +69,30 @@ public sealed partial class GameController : Component
     internal List<FruitData> fruitDataList = new();
     internal int fruitRarityMax;
     internal PlayerData playerData = new();
-    internal float limit;
-    internal float dropInterval;
-    internal float nextInterval;
-    internal int indexLoop;
-    internal int combo;
-    internal int dropFruits;
-    internal int landFruits;
-    internal int bonusStock;
-    internal List<int> dropFruitIDList = new();
-    internal List<int> dropIndexList = new();
-    internal List<FruitData> catchFruitList = new();
+    private DropSchedule? _drops;
+    private WateringLot? _lot;
+
+    /// <summary>What falls next and where.</summary>
+    internal DropSchedule Drops => _drops ??= new DropSchedule(Scene.Random);
+
+    /// <summary>The run's counters and the catch, combo and fever rules.</summary>
+    internal CatchRules Rules { get; } = new();
+
+    /// <summary>The watering's draw of a new fruit.</summary>
+    internal WateringLot Lot => _lot ??= new WateringLot(Drops, Scene.Random);
+
+    // The run's figures under the names the screens, tests and benchmarks read.
+    internal float limit { get => Rules.Limit; set => Rules.Limit = value; }
+    internal float dropInterval { get => Rules.DropInterval; set => Rules.DropInterval = value; }
+    internal float nextInterval { get => Rules.NextInterval; set => Rules.NextInterval = value; }
+    internal int combo { get => Rules.Combo; set => Rules.Combo = value; }
+    internal int dropFruits { get => Rules.DropFruits; set => Rules.DropFruits = value; }
+    internal int landFruits { get => Rules.LandFruits; set => Rules.LandFruits = value; }
+    internal int bonusStock { get => Rules.BonusStock; set => Rules.BonusStock = value; }
+    internal List<FruitData> catchFruitList => Rules.Caught;
+    internal int indexLoop { get => Drops.ColumnIndex; set => Drops.ColumnIndex = value; }
+    internal List<int> dropFruitIDList => Drops.FruitIds;
+    internal List<int> dropIndexList => Drops.Columns;
     private State _state = State.HOME;
 
     /// <summary>The state; a write (a test may set it) goes through <see cref="ChangeState"/>.</summary>
@@ -110,7 +122,8 @@ public sealed partial class GameController : Component
         // Nothing may be pressed until the first screen has come in and unlocks.
         SetEnable(false);
         LoadTables();
-        ResetRunLists();
+        Rules.Caught.Clear();
+        Drops.ResetColumns(animalList.Count, MaxSerialDrops);
         playerData = LoadPlayerData();
         TopUpDefaultFruits();
         // The topped-up record is written at once, so a crash before the first run keeps it.
@@ -122,17 +135,6 @@ public sealed partial class GameController : Component
         ResetBGMMute();
         IsStarted = true;
         ShowFirstScreen();
-    }
-
-    /// <summary>Every column appears <see cref="MaxSerialDrops"/> times in the column loop.</summary>
-    private void ResetRunLists()
-    {
-        catchFruitList = new List<FruitData>();
-        dropFruitIDList = new List<int>();
-        dropIndexList = new List<int>();
-        for (var i = 0; i < animalList.Count; i++)
-            for (var j = 0; j < MaxSerialDrops; j++)
-                dropIndexList.Add(i);
     }
 
     /// <summary>
@@ -178,16 +180,9 @@ public sealed partial class GameController : Component
         // While input is locked a screen is moving: the clock and the drops wait for it.
         if (!IsEnable()) return;
         var dt = Scene.Time.DeltaTime;
-        CountDownTimeLimit(dt);
-        if (dropInterval > 0) dropInterval -= dt;
-        else DropWhenDue();
+        if (state == State.PLAY) Rules.CountDown(dt);
+        if (Rules.DropDue(dt)) DropWhenDue();
         if (Scene.Services.HasBackKey && Scene.Input.BackKeyReleasedThisFrame) BackKey();
-    }
-
-    /// <summary>The run's clock starts only once the practice catches are made.</summary>
-    private void CountDownTimeLimit(float dt)
-    {
-        if (state == State.PLAY && catchFruitList.Count >= PracticeNum && limit > 0) limit -= dt;
     }
 
     /// <summary>Drops the next fruit of the credits game, the fever or the run, if one is still due.</summary>
@@ -220,8 +215,7 @@ public sealed partial class GameController : Component
         }
     }
 
-    /// <summary>Shorter intervals drop faster fruits, so a quick run is quick all through.</summary>
-    internal static float DropSpeedFor(float interval) => 1 + (interval * -0.9f) * 0.5f;
+    internal static float DropSpeedFor(float interval) => CatchRules.DropSpeedFor(interval);
 
     /// <summary>The one place the state changes.</summary>
     internal void ChangeState(State next)
