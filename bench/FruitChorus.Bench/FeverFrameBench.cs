@@ -16,7 +16,7 @@ namespace FruitChorus.Bench;
 public class FeverFrameBench
 {
     private HeadlessHost _host = null!;
-    private string _folder = null!;
+    private HeadlessGame _game = null!;
 
     [Params(false, true)]
     public bool FruitsStill { get; set; }
@@ -24,23 +24,13 @@ public class FeverFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "fruitchorus-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        SaveData.Configure(_folder, EmptySettings.Instance);
-        var record = new PlayerData { best = 100, star = GameController.MaxStarNum };
-        record.fruitIDList.AddRange(new[] { 1, 2, 3, 4, 5, 6 });
-        SaveData.SetClass(GameController.PlayerDataKey, record);
-        SaveData.Save();
-
-        GameController? gc = null;
-        _host = new HeadlessHost(new HeadlessOptions
+        _game = new HeadlessGame(new HeadlessGameOptions
         {
-            Seed = 1,
-            DataFolder = _folder,
-            Resources = new GameResources(),
-            Build = s => gc = GameSceneBuilder.Build(s),
+            Save = HeadlessGame.Player(best: 100, star: GameController.MaxStarNum, 1, 2, 3, 4, 5, 6),
+            Silent = true,
         });
-        var g = gc!;
+        _host = _game.Host;
+        var g = _game.Game;
         _host.RunUntil(() => g.IsStarted && g.CurrentState == State.HOME && g.IsEnable(), 1200);
         g.GameStart();
         _host.RunUntil(() => g.CurrentState == State.PLAY && g.IsEnable(), 1200);
@@ -110,8 +100,7 @@ public class FeverFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        _game.Dispose();
     }
 
     private sealed class KeepInTheAir : Component

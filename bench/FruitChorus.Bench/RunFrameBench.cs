@@ -13,7 +13,7 @@ public class RunFrameBench
 {
     private HeadlessHost _home = null!;
     private HeadlessHost _run = null!;
-    private readonly List<string> _folders = new();
+    private readonly List<HeadlessGame> _games = [];
 
     [GlobalSetup]
     public void Setup()
@@ -30,23 +30,13 @@ public class RunFrameBench
 
     private HeadlessHost Game(out GameController game)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "fc-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        _folders.Add(folder);
-        SaveData.Configure(folder, EmptySettings.Instance);
-        SaveData.SetClass(GameController.PlayerDataKey, new PlayerData { best = 10, star = GameController.MaxStarNum, fruitIDList = { 1, 2, 3 } });
-        SaveData.Save();
-        GameController? gc = null;
-        var host = new HeadlessHost(new HeadlessOptions
+        var headless = new HeadlessGame(new HeadlessGameOptions
         {
-            Seed = 1,
-            DataFolder = folder,
-            Resources = new GameResources(),
-            AudioBackend = new RecordingAudioBackend(),
-            Build = s => gc = GameSceneBuilder.Build(s),
+            Save = HeadlessGame.Player(best: 10, star: GameController.MaxStarNum),
         });
-        game = gc!;
-        return host;
+        _games.Add(headless);
+        game = headless.Game;
+        return headless.Host;
     }
 
     private static void Until(HeadlessHost host, Func<bool> condition)
@@ -57,9 +47,7 @@ public class RunFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        _home.Dispose();
-        _run.Dispose();
-        foreach (var f in _folders) Directory.Delete(f, true);
+        foreach (var g in _games) g.Dispose();
     }
 
     [Benchmark(Baseline = true)]

@@ -36,6 +36,14 @@ public sealed partial class GameSceneBuilder
         return b._gc;
     }
 
+    /// <summary>Only the voice meter, under <paramref name="root"/> and bound to <paramref name="gc"/>: the voice tests' meter.</summary>
+    public static VoiceMeterController BuildVoiceMeter(Scene scene, Transform root, GameController gc)
+    {
+        var b = new GameSceneBuilder(scene) { _gc = gc };
+        b.BuildVoiceMeter(root);
+        return gc.voiceMeter;
+    }
+
     private void BuildAll()
     {
         var cam = _scene.MainCamera;

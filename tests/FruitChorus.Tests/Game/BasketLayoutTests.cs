@@ -12,7 +12,7 @@ public sealed class BasketLayoutTests : IDisposable
 
     public BasketLayoutTests()
     {
-        Assert.True(_f.RunUntilState(State.HOME, 900));
+        _f.AwaitState(State.HOME, 900);
     }
 
     public void Dispose() => _f.Dispose();
@@ -52,7 +52,7 @@ public sealed class BasketLayoutTests : IDisposable
     {
         _f.Voice.Loudness = ScriptedVoice.ColumnLoudness[column];
         _f.Game.GameStart();
-        Assert.True(_f.RunUntilState(State.PLAY, 600));
+        _f.AwaitState(State.PLAY, 600);
         _f.Host.RunSeconds(1.5f);
         var a = _f.Game.animalList[column];
         Assert.Equal(AnimalController.MaxY + column * 0.2f, a.Transform.LocalPosition.Y, 2);

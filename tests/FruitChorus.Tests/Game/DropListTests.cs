@@ -10,7 +10,7 @@ public sealed class DropListTests : IDisposable
 
     public DropListTests()
     {
-        Assert.True(_f.RunUntilState(State.HOME, 600));
+        _f.AwaitState(State.HOME, 600);
     }
 
     public void Dispose() => _f.Dispose();

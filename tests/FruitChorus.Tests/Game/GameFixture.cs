@@ -1,4 +1,5 @@
 using FruitChorus.Platform;
+using Xunit;
 
 namespace FruitChorus.Tests.Game;
 
@@ -8,68 +9,62 @@ namespace FruitChorus.Tests.Game;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
+    private readonly HeadlessGame _game;
+
     public GameFixture(PlayerData? save = null, int seed = 1, PlatformKind kind = PlatformKind.Desktop,
         bool developmentBuild = false, IMicrophoneDevice? microphone = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "fruitchorus-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataFolder);
-        if (save != null) WriteSave(DataFolder, save);
-        Audio = new RecordingAudioBackend();
-        GameController? game = null;
-        Host = new HeadlessHost(new HeadlessOptions
+        _game = new HeadlessGame(new HeadlessGameOptions
         {
+            Save = save,
             Seed = seed,
-            DataFolder = DataFolder,
             Kind = kind,
-            IsDevelopmentBuild = developmentBuild,
+            DevelopmentBuild = developmentBuild,
             Microphone = microphone,
-            Resources = new GameResources(),
-            AudioBackend = Audio,
-            Build = s => game = GameSceneBuilder.Build(s),
         });
-        Game = game!;
         var voice = Scene.CreateObject("ScriptedVoice");
         Voice = voice.AddComponent<ScriptedVoice>();
         Voice.Game = Game;
     }
 
-    public HeadlessHost Host { get; }
-    public Scene Scene => Host.Scene;
-    public GameController Game { get; }
-    public RecordingAudioBackend Audio { get; }
-    public string DataFolder { get; }
+    public HeadlessHost Host => _game.Host;
+    public Scene Scene => _game.Scene;
+    public GameController Game => _game.Game;
+    public RecordingAudioBackend Audio => _game.Audio!;
+    public string DataFolder => _game.DataFolder;
     public ScriptedVoice Voice { get; }
 
     /// <summary>A record of a returning player (best above 0 starts on the home screen).</summary>
-    public static PlayerData Player(int best = 10, int star = 0, params int[] fruits)
-    {
-        var p = new PlayerData { best = best, star = star };
-        p.fruitIDList.AddRange(fruits.Length > 0 ? fruits : new[] { 1, 2, 3 });
-        return p;
-    }
+    public static PlayerData Player(int best = 10, int star = 0, params int[] fruits) =>
+        HeadlessGame.Player(best, star, fruits);
 
     /// <summary>Writes <paramref name="record"/> as the save in <paramref name="folder"/>, as the game would.</summary>
-    public static void WriteSave(string folder, PlayerData record)
-    {
-        SaveData.Configure(folder, EmptySettings.Instance);
-        SaveData.SetClass(GameController.PlayerDataKey, record);
-        SaveData.Save();
-    }
+    public static void WriteSave(string folder, PlayerData record) => HeadlessGame.WriteSave(folder, record);
 
     /// <summary>The record as saved on disk now.</summary>
-    public PlayerData ReadSave()
-    {
-        SaveData.Configure(DataFolder, EmptySettings.Instance);
-        return SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
-    }
+    public PlayerData ReadSave() => _game.ReadSave();
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public bool RunUntil(Func<bool> condition, int maxFrames = 1200) => Host.RunUntil(condition, maxFrames);
+    public bool RunUntil(Func<bool> condition, int maxFrames = 1200) => _game.RunUntil(condition, maxFrames);
+
+    /// <summary>
+    /// Steps until <paramref name="condition"/> holds; otherwise fails the test saying what it waited for
+    /// and where the game stood.
+    /// </summary>
+    public void RunUntil(string description, Func<bool> condition, int maxFrames = 1200)
+    {
+        if (!_game.RunUntil(condition, maxFrames))
+            Assert.Fail($"waited {maxFrames} frames for {description}; state {Game.CurrentState}, input "
+                        + (Game.IsEnable() ? "open" : "locked"));
+    }
 
     /// <summary>Steps until the game is in <paramref name="state"/> with input unlocked.</summary>
-    public bool RunUntilState(State state, int maxFrames = 1200) =>
-        Host.RunUntil(() => Game.IsStarted && Game.CurrentState == state && Game.IsEnable(), maxFrames);
+    public bool RunUntilState(State state, int maxFrames = 1200) => _game.RunUntilState(state, maxFrames);
+
+    /// <summary>Steps until the game is in <paramref name="state"/> with input unlocked, or fails saying so.</summary>
+    public void AwaitState(State state, int maxFrames = 1200) =>
+        RunUntil($"{state} with input open", () => Game.IsStarted && Game.CurrentState == state && Game.IsEnable(), maxFrames);
 
     /// <summary>From the home screen: presses play and waits until the run drops fruits.</summary>
     public bool StartRun(int maxFrames = 600)
@@ -88,9 +83,5 @@ public sealed class GameFixture : IDisposable
         return list;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 }

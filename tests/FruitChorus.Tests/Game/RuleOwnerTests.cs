@@ -39,10 +39,10 @@ public sealed class RuleOwnerTests
         var seen = new List<(State From, State To)>();
         f.Game.StateChanged += (from, to) => seen.Add((from, to));
         Assert.True(f.StartRun());
-        Assert.True(f.RunUntil(() => f.Game.dropFruits > 0, 120));
+        f.RunUntil("the first drop", () => f.Game.dropFruits > 0, 120);
         // No more drops are due: the run ends when the fruit in the air lands.
         f.Game.limit = 0;
-        Assert.True(f.RunUntilState(State.GAMEOVER, 1200));
+        f.AwaitState(State.GAMEOVER, 1200);
         Assert.Equal([(State.HOME, State.PLAY), (State.PLAY, State.GAMEOVER)], seen);
     }
 }

@@ -37,9 +37,9 @@ public sealed class RunTests
         f.Voice.AutoCatch = true;
         var g = f.Game;
         // Four catches in a row, then the limit is all but spent: the fifth catch starts the fever.
-        Assert.True(f.RunUntil(() => g.combo == 4, 3000));
+        f.RunUntil("four catches in a row", () => g.combo == 4, 3000);
         g.limit = 0.01f;
-        Assert.True(f.RunUntil(() => g.CurrentState == State.BONUS, 600));
+        f.RunUntil("a fever", () => g.CurrentState == State.BONUS, 600);
         var dropsBefore = g.dropFruits;
         var endedEarly = false;
         var ok = f.RunUntil(() =>
@@ -63,8 +63,8 @@ public sealed class RunTests
         Assert.True(f.StartRun());
         f.Voice.AutoCatch = true;
         var g = f.Game;
-        Assert.True(f.RunUntil(() => g.CurrentState == State.BONUS, 3000));
-        Assert.True(f.RunUntil(() => g.CurrentState == State.PLAY, 3000));
+        f.RunUntil("a fever", () => g.CurrentState == State.BONUS, 3000);
+        f.RunUntil("the fever to end", () => g.CurrentState == State.PLAY, 3000);
         var pitches = f.Audio.Events.Where(e => e.Kind == AudioEventKind.Play && e.ClipName == "Combo").Select(e => e.Pitch).ToList();
         Assert.True(pitches.Count > 8, $"{pitches.Count} combo sounds");
         Assert.Equal(new[] { 1.0f, 1.1f, 1.2f, 1.3f, 1.4f }, pitches.Take(5).Select(p => MathF.Round(p, 3)));
@@ -85,7 +85,7 @@ public sealed class RunTests
         var knocked = f.Fruits().Single(x => x.shutout);
         var landed = g.landFruits;
         // The knocked fruit is not caught: it falls on to the trash, where it counts as a loss.
-        Assert.True(f.RunUntil(() => !knocked.IsAlive, 600));
+        f.RunUntil("the knocked fruit to reach the trash", () => !knocked.IsAlive, 600);
         Assert.True(g.landFruits > landed);
         Assert.Equal(0, g.combo);
         Assert.Equal(GameController.MaxBasketCapacity, basket.FruitCount);
@@ -113,17 +113,17 @@ public sealed class RunTests
         f.Voice.AutoCatch = true;
         var g = f.Game;
         var lowest = float.MaxValue;
-        Assert.True(f.RunUntil(() =>
+        f.RunUntil("three catches in the run", () =>
         {
             lowest = MathF.Min(lowest, g.nextInterval);
             return g.catchFruitList.Count >= 3 && g.CurrentState == State.PLAY;
-        }, 6000));
+        }, 6000);
         Assert.Equal(0.4f, g.nextInterval, 4);
         Assert.True(lowest >= 0.4f);
         f.Voice.AutoCatch = false;
         f.Voice.Loudness = 0;
         // Catches still in reach keep it at 0.4; the first loss doubles it.
-        Assert.True(f.RunUntil(() => g.nextInterval > 0.4f, 600));
+        f.RunUntil("a loss to slow the drops", () => g.nextInterval > 0.4f, 600);
         Assert.Equal(0.8f, g.nextInterval, 4);
     }
 
@@ -133,7 +133,7 @@ public sealed class RunTests
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
         var g = f.Game;
-        Assert.True(f.RunUntil(() => g.dropFruits > 0, 60));
+        f.RunUntil("the first drop", () => g.dropFruits > 0, 60);
         g.SetEnable(false);
         f.Voice.Loudness = 0.9f;
         var landed = g.landFruits;
@@ -151,9 +151,9 @@ public sealed class RunTests
         Assert.True(f.StartRun());
         f.Voice.AutoCatch = true;
         var g = f.Game;
-        Assert.True(f.RunUntil(() => g.animalList.Sum(a => a.FruitCount) >= 2, 3000));
+        f.RunUntil("two fruits in the baskets", () => g.animalList.Sum(a => a.FruitCount) >= 2, 3000);
         g.limit = 0.01f;
-        Assert.True(f.RunUntilState(State.GAMEOVER, 6000));
+        f.AwaitState(State.GAMEOVER, 6000);
         f.Voice.AutoCatch = false;
         g.BackToHomeFromResult();
         Assert.True(f.StartRun());

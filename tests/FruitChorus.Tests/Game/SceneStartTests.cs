@@ -9,7 +9,7 @@ public sealed class SceneStartTests
     public void ReturningPlayerReachesHomeWithInputUnlocked()
     {
         using var f = new GameFixture(GameFixture.Player(best: 12, star: 1));
-        Assert.True(f.RunUntilState(State.HOME, 600));
+        f.AwaitState(State.HOME, 600);
         Assert.Equal(3, f.Game.animalList.Count);
     }
 

@@ -12,7 +12,7 @@ public sealed class FeverLookTests : IDisposable
 
     public FeverLookTests()
     {
-        Assert.True(_f.RunUntilState(State.HOME, 900));
+        _f.AwaitState(State.HOME, 900);
     }
 
     public void Dispose() => _f.Dispose();
@@ -35,7 +35,7 @@ public sealed class FeverLookTests : IDisposable
         float? done = null;
         Landscape.tree.Show(1.2f, 0.2f, () => done = clock.Time - start);
         Assert.Equal(1.5f * Landscape.tree.defScale.Y, Landscape.tree.Transform.LocalScale.Y, 3);
-        Assert.True(_f.RunUntil(() => done != null, 120));
+        _f.RunUntil("the fever look to finish", () => done != null, 120);
         Assert.InRange(done!.Value, 0.74f - 0.001f, 0.74f + 1.5f / 60);
         Assert.Equal(-4.5f, Landscape.tree.Transform.LocalPosition.Y, 3);
     }
@@ -48,7 +48,7 @@ public sealed class FeverLookTests : IDisposable
         Landscape.ShakeLeaves(0);
         Assert.Equal(0, Count("FeverLeavesEffect"));
         Assert.True(Count("LeavesEffect") > 0);
-        Assert.True(_f.RunUntil(() => _f.Audio.CountPlays("BearStamp") > 0, 60));
+        _f.RunUntil("the bear's stamp", () => _f.Audio.CountPlays("BearStamp") > 0, 60);
         Assert.True(Landscape.tree.isFever);
         var before = Count("FeverLeavesEffect");
         Landscape.ShakeLeaves(0);
@@ -67,14 +67,14 @@ public sealed class FeverLookTests : IDisposable
         Landscape.FeverStart(null);
         _f.Host.RunSeconds(2.5f);
         Landscape.FeverFinish(null);
-        Assert.True(_f.RunUntil(() => !Landscape.sunBurst.ActiveSelf, 60));
+        _f.RunUntil("the sun burst to go", () => !Landscape.sunBurst.ActiveSelf, 60);
         var stopped = sun.LocalRotation;
         Assert.True(AngleBetween(stopped, 0) > 20, $"the burst turned only to {stopped}");
         _f.Host.RunSeconds(1);
         Assert.Equal(stopped, sun.LocalRotation);
 
         Landscape.FeverStart(null);
-        Assert.True(_f.RunUntil(() => Landscape.sunBurst.ActiveSelf, 60));
+        _f.RunUntil("the sun burst to come", () => Landscape.sunBurst.ActiveSelf, 60);
         _f.Step(2);
         Assert.InRange(AngleBetween(sun.LocalRotation, stopped), 0.01f, 2f);
     }
@@ -95,7 +95,7 @@ public sealed class FeverLookTests : IDisposable
         Assert.All(ground, g => Assert.Equal(Landscape.defMaterialColor, g.MaterialColor));
         Assert.Equal(sky, _f.Scene.MainCamera.BackgroundColor);
         // The bear hops off on its own time and is gone when it has left.
-        Assert.True(_f.RunUntil(() => !Landscape.bear.ActiveSelf, 600));
+        _f.RunUntil("the bear to go", () => !Landscape.bear.ActiveSelf, 600);
         Assert.True(Landscape.bear.Transform.LocalPosition.X > 6);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TreeTests : IDisposable
 
     public TreeTests()
     {
-        Assert.True(_f.RunUntilState(State.HOME, 900));
+        _f.AwaitState(State.HOME, 900);
         _f.Step(60);
     }
 

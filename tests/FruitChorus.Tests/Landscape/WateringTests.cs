@@ -11,7 +11,7 @@ public sealed class WateringTests
     private static GameFixture AtHome(int star, params int[] fruits)
     {
         var f = new GameFixture(GameFixture.Player(best: 20, star: star, fruits));
-        Assert.True(f.RunUntilState(State.HOME, 900));
+        f.AwaitState(State.HOME, 900);
         Assert.True(f.RunUntil(() => Near(f.Game.bird.Transform.LocalPosition, f.Game.bird.defPos), 200), "the bird never arrived");
         return f;
     }
@@ -22,7 +22,7 @@ public sealed class WateringTests
     private static void WaterUntilReveal(GameFixture f)
     {
         f.Host.TapObject("BirdMain");
-        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.AwaitState(State.WATERING, 300);
         f.Host.ClickButton("WateringButton");
         Assert.True(f.RunUntilState(State.NEWFRUIT, 900), "the reveal never opened");
     }
@@ -86,7 +86,7 @@ public sealed class WateringTests
         Assert.Equal(2, g.playerData.level);
 
         f.Host.TapObject("NewFruitCover");
-        Assert.True(f.RunUntilState(State.HOME, 600));
+        f.AwaitState(State.HOME, 600);
         f.Step(120);
         Assert.False(g.bird.SceneObject.ActiveSelf);
         Assert.False(g.newFruit.fruit!.IsAlive);
@@ -100,7 +100,7 @@ public sealed class WateringTests
         var birdSounds = f.Audio.CountPlays("Bird");
         f.Host.TapObject("BirdMain");
         f.Host.TapObject("BirdMain");
-        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.AwaitState(State.WATERING, 300);
         // The first tap locks input at once: the second neither sounds nor confirms again.
         Assert.Equal(birdSounds + 1, f.Audio.CountPlays("Bird"));
         Assert.True(g.bird.isConfirm);
@@ -114,16 +114,16 @@ public sealed class WateringTests
         using var f = AtHome(4);
         var g = f.Game;
         f.Host.TapObject("BirdMain");
-        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.AwaitState(State.WATERING, 300);
         f.Host.PressBack();
-        Assert.True(f.RunUntilState(State.HOME, 600));
-        Assert.True(f.RunUntil(() => Near(g.bird.Transform.LocalPosition, g.bird.defPos), 200));
+        f.AwaitState(State.HOME, 600);
+        f.RunUntil("the bird back at its place", () => Near(g.bird.Transform.LocalPosition, g.bird.defPos), 200);
         Assert.Equal(1, g.bird.Transform.LocalScale.X, 3);
         Assert.False(g.bird.isConfirm);
         Assert.Equal(4, g.playerData.star);
         // The bird can be tapped again for a new confirmation.
         f.Host.TapObject("BirdMain");
-        Assert.True(f.RunUntilState(State.WATERING, 300));
+        f.AwaitState(State.WATERING, 300);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class WateringTests
         Assert.True(shown.IsAlive);
         Assert.True(g.newFruit.cover.ActiveSelf);
         f.Host.PressBack();
-        Assert.True(f.RunUntilState(State.HOME, 600));
+        f.AwaitState(State.HOME, 600);
         Assert.False(shown.IsAlive);
         Assert.False(g.newFruit.cover.ActiveSelf);
         Assert.False(g.newFruit.sunBurst.ActiveSelf);
@@ -149,7 +149,7 @@ public sealed class WateringTests
         using var f = AtHome(5);
         var g = f.Game;
         g.ShowCollection();
-        Assert.True(f.RunUntilState(State.COLLECTION, 300));
+        f.AwaitState(State.COLLECTION, 300);
         // The collection leaves the bird and the tree animals where they are, under its page.
         Assert.True(g.bird.SceneObject.ActiveInHierarchy);
         f.Host.TapObject("BirdMain");
@@ -168,7 +168,7 @@ public sealed class WateringTests
         for (var round = 0; round < 2; round++)
         {
             f.Host.TapObject("BirdMain");
-            Assert.True(f.RunUntilState(State.WATERING, 300));
+            f.AwaitState(State.WATERING, 300);
             f.Host.ClickButton("WateringButton");
             Assert.True(f.RunUntil(() => g.newFruit.SceneObject.ActiveSelf, 900), "the reveal never opened");
             // The rays and the labels open from nothing every time.
@@ -178,9 +178,9 @@ public sealed class WateringTests
             f.Step(10);
             Assert.Equal(State.NEWFRUIT, g.CurrentState);
             Assert.True(g.newFruit.SceneObject.ActiveSelf);
-            Assert.True(f.RunUntilState(State.NEWFRUIT, 120));
+            f.AwaitState(State.NEWFRUIT, 120);
             f.Host.TapObject("NewFruitCover");
-            Assert.True(f.RunUntilState(State.HOME, 600));
+            f.AwaitState(State.HOME, 600);
             Assert.False(g.newFruit.SceneObject.ActiveSelf);
             Assert.True(f.RunUntil(() => g.bird.SceneObject.ActiveSelf && !g.bird.isConfirm
                 && MathF.Abs(g.bird.Transform.LocalPosition.X - g.bird.defPos.X) < 0.01f, 300) || round == 1);
@@ -192,7 +192,7 @@ public sealed class WateringTests
     public void HiddenBirdIsWhollyPastTheRightEdgeAndZoomedInView()
     {
         using var f = new GameFixture(GameFixture.Player(best: 20, star: 0));
-        Assert.True(f.RunUntilState(State.HOME, 900));
+        f.AwaitState(State.HOME, 900);
         var bird = f.Game.bird;
         Assert.False(bird.SceneObject.ActiveSelf);
         bird.SceneObject.SetActive(true);

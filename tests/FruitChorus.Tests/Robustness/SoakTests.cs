@@ -24,76 +24,59 @@ public sealed class SoakTests
     public void RunAfterRunTheSceneComesBackToItsHomeScreenCounts()
     {
         var runs = int.TryParse(Environment.GetEnvironmentVariable("SOAK_RUNS"), out var n) && n > 0 ? n : 20;
-        var folder = Path.Combine(Path.GetTempPath(), "fruitchorus-soak-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
         // A full purse keeps stars out of the drops and the bird at home, so home looks the same every time.
         var start = GameFixture.Player(best: 10, star: GameController.MaxStarNum);
-        GameFixture.WriteSave(folder, start);
-        GameController game = null!;
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Seed = 3,
-            Dt = Dt,
-            DataFolder = folder,
-            Kind = PlatformKind.Desktop,
-            Resources = new GameResources(),
-            AudioBackend = new RecordingAudioBackend(),
-            Build = s => game = GameSceneBuilder.Build(s),
-        });
+        using var headless = new HeadlessGame(new HeadlessGameOptions { Save = start, Seed = 3, Dt = Dt });
+        var host = headless.Host;
+        var game = headless.Game;
+        var folder = headless.DataFolder;
         var voice = host.Scene.CreateObject("ScriptedVoice").AddComponent<ScriptedVoice>();
         voice.Game = game;
         var random = new Random(11);
-        try
+        SettleAtHome(host, game, voice);
+        var baseline = Measure(host.Scene);
+        var best = 0;
+        var names = new List<string>();
+        for (var run = 1; run <= runs; run++)
         {
-            SettleAtHome(host, game, voice);
-            var baseline = Measure(host.Scene);
-            var best = 0;
-            var names = new List<string>();
-            for (var run = 1; run <= runs; run++)
+            host.ClickButton("PlayButton");
+            Assert.True(host.RunUntil(() => game.CurrentState == State.PLAY, 300), $"run {run}: never started");
+            var frames = 0;
+            while (game.CurrentState != State.GAMEOVER)
             {
-                host.ClickButton("PlayButton");
-                Assert.True(host.RunUntil(() => game.CurrentState == State.PLAY, 300), $"run {run}: never started");
-                var frames = 0;
-                while (game.CurrentState != State.GAMEOVER)
+                Assert.True(++frames < 30 * 300, $"run {run}: never ended ({game.CurrentState}, {game.dropFruits} drops)");
+                // A new voice every few frames: most often the animal under the fruit, else anything.
+                if (frames % 6 == 0)
                 {
-                    Assert.True(++frames < 30 * 300, $"run {run}: never ended ({game.CurrentState}, {game.dropFruits} drops)");
-                    // A new voice every few frames: most often the animal under the fruit, else anything.
-                    if (frames % 6 == 0)
-                    {
-                        voice.AutoCatch = random.NextDouble() < 0.6;
-                        voice.Loudness = voice.AutoCatch ? null : (float)random.NextDouble();
-                    }
-                    host.Step();
+                    voice.AutoCatch = random.NextDouble() < 0.6;
+                    voice.Loudness = voice.AutoCatch ? null : (float)random.NextDouble();
                 }
-                voice.AutoCatch = false;
-                voice.Loudness = null;
-                Assert.True(host.RunUntil(() => game.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 30 * 30),
-                    $"run {run}: the result never opened");
-                best = Math.Max(best, game.score.GetScore());
-                host.ClickButton("ResultOkButton");
-                SettleAtHome(host, game, voice);
-                var now = Measure(host.Scene);
-                Assert.InRange(now.Parked, 0, 1);
-                now = now with { Parked = 0 };
-                if (run == 1)
-                {
-                    // The first run builds what is made on first use (the result's colliders in the physics
-                    // world, say): later runs are measured against the home screen after it.
-                    Assert.InRange(now.Objects - baseline.Objects, 0, 3);
-                    baseline = now with { Parked = 0 };
-                    names = Names(host.Scene);
-                }
-                Assert.True(baseline == now, $"run {run}: {now}; after the first run {baseline}; changed: {Changed(names, Names(host.Scene))}");
-                SaveData.Configure(folder, EmptySettings.Instance);
-                Assert.True(SaveData.ContainsKey(GameController.PlayerDataKey), $"run {run}: no saved record");
-                var saved = SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
-                Assert.Equal(Math.Max(start.best, best), saved.best);
-                Assert.Equal(game.playerData.fruitIDList, saved.fruitIDList);
+                host.Step();
             }
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            voice.AutoCatch = false;
+            voice.Loudness = null;
+            Assert.True(host.RunUntil(() => game.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 30 * 30),
+                $"run {run}: the result never opened");
+            best = Math.Max(best, game.score.GetScore());
+            host.ClickButton("ResultOkButton");
+            SettleAtHome(host, game, voice);
+            var now = Measure(host.Scene);
+            Assert.InRange(now.Parked, 0, 1);
+            now = now with { Parked = 0 };
+            if (run == 1)
+            {
+                // The first run builds what is made on first use (the result's colliders in the physics
+                // world, say): later runs are measured against the home screen after it.
+                Assert.InRange(now.Objects - baseline.Objects, 0, 3);
+                baseline = now with { Parked = 0 };
+                names = Names(host.Scene);
+            }
+            Assert.True(baseline == now, $"run {run}: {now}; after the first run {baseline}; changed: {Changed(names, Names(host.Scene))}");
+            SaveData.Configure(folder, EmptySettings.Instance);
+            Assert.True(SaveData.ContainsKey(GameController.PlayerDataKey), $"run {run}: no saved record");
+            var saved = SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
+            Assert.Equal(Math.Max(start.best, best), saved.best);
+            Assert.Equal(game.playerData.fruitIDList, saved.fruitIDList);
         }
     }
 

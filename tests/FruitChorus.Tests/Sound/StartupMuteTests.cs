@@ -16,8 +16,8 @@ public sealed class StartupMuteTests
         save.bgm = bgm;
         await GameClips.WhenMusicReady().WaitAsync(TimeSpan.FromSeconds(30));
         using var f = new GameFixture(save);
-        Assert.True(f.RunUntilState(State.HOME));
-        Assert.True(f.RunUntil(() => f.Audio.Voices.Any(v => v.Clip.Name == "bgmHome"), 600));
+        f.AwaitState(State.HOME);
+        f.RunUntil("the home music to start", () => f.Audio.Voices.Any(v => v.Clip.Name == "bgmHome"), 600);
         f.Host.RunSeconds(1);
         var music = f.Audio.Voices.Last(v => v.Clip.Name == "bgmHome");
         Assert.Equal(expectMuted, music.Mute);

@@ -5,22 +5,24 @@ namespace FruitChorus.Tests.Voice;
 
 /// <summary>
 /// The pieces the voice path touches: a canvas with the input-lock group, a game controller that is never
-/// started (only <see cref="GameController.VoiceInput"/> is used, in the PLAY state), the meter with its icon
-/// and three pictures, and the three basket animals. The scripted microphone feeds the meter.
+/// started (only <see cref="GameController.VoiceInput"/> is used, in the PLAY state), the scene builder's own
+/// meter, and the three basket animals. The scripted microphone feeds the meter.
 /// </summary>
 internal sealed class VoiceFixture : IDisposable
 {
     public const int Rate = 48000;
 
     public VoiceFixture(float dt = 1f / 60f, bool dev = false, int rate = Rate, PlatformKind kind = PlatformKind.Desktop,
-        bool microphone = true)
+        bool microphone = true, bool wideBar = false)
     {
+        _wideBar = wideBar;
         Mic = new ScriptedMicrophone(rate);
         Host = new HeadlessHost(new HeadlessOptions
         {
             Dt = dt,
             IsDevelopmentBuild = dev,
             Kind = kind,
+            Resources = new GameResources(),
             AudioBackend = new RecordingAudioBackend(rate),
             Microphone = microphone ? Mic : null,
             Build = Build,
@@ -35,11 +37,24 @@ internal sealed class VoiceFixture : IDisposable
     public VoiceMeterController Meter { get; private set; } = null!;
     public CanvasGroup Lock { get; private set; } = null!;
     public List<AnimalController> Animals => Gc.animalList;
-    public Sprite[] Pictures { get; } = { new("Quiet", 64, 64), new("Middle", 64, 64), new("Loud", 64, 64) };
+    /// <summary>The quiet, middle and loud faces, as the scene builder loaded them.</summary>
+    public Sprite[] Pictures { get; private set; } = [];
     public Image MicOff { get; private set; } = null!;
 
-    public static readonly Vector2 IconRest = new(0, 20);
-    public const float MeterWidth = 900;
+    /// <summary>The icon's rest place and the bar's width in the scene builder's meter.</summary>
+    public static readonly Vector2 IconRest = new(0, -15);
+    public const float MeterWidth = 320;
+
+    /// <summary>
+    /// The development drag reads the pointer's x across the whole screen, so the real bar's right end reads
+    /// about 0.67 (the middle animal); the drag tests widen the bar to this to reach every band from it.
+    /// </summary>
+    public const float WideBarWidth = 900;
+
+    private readonly bool _wideBar;
+
+    /// <summary>The bar's width in canvas units as this fixture built it.</summary>
+    public float BarWidth => _wideBar ? WideBarWidth : MeterWidth;
 
     /// <summary>Index of the one animal wanted up, or -1.</summary>
     public int RaisedAnimal => Animals.FindIndex(a => a.isShow);
@@ -61,23 +76,12 @@ internal sealed class VoiceFixture : IDisposable
         Gc.canvas = canvas;
         Gc.state = State.PLAY;
 
-        var meterObject = scene.CreateUiObject("VoiceMeter", root.Transform);
-        meterObject.RectTransform!.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(MeterWidth, 80));
-        meterObject.AddComponent<Image>();
-        Meter = meterObject.AddComponent<VoiceMeterController>();
-        var icon = scene.CreateUiObject("Icon", meterObject.Transform);
-        icon.RectTransform!.Set(new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), IconRest, new Vector2(64, 64));
-        var picture = scene.CreateUiObject("IconImage", icon.Transform);
-        picture.RectTransform!.Stretch();
-        Meter.icon = icon.RectTransform!;
-        Meter.iconImage = picture.AddComponent<Image>();
-        Meter.iconImage.RaycastTarget = false;
-        Meter.iconList = new List<Sprite?>(Pictures);
-        var micOff = scene.CreateUiObject("MicOff", meterObject.Transform);
-        MicOff = micOff.AddComponent<Image>();
-        MicOff.RaycastTarget = false;
-        Meter.micOffIcon = MicOff;
-        Gc.voiceMeter = Meter;
+        Meter = GameSceneBuilder.BuildVoiceMeter(scene, root.Transform, Gc);
+        MicOff = Meter.micOffIcon!;
+        Pictures = Meter.iconList.Select(p => p ?? throw new InvalidOperationException("a meter picture is missing")).ToArray();
+        if (Meter.RectTransform!.Width != MeterWidth || Meter.icon.AnchoredPosition != IconRest)
+            throw new InvalidOperationException("the scene builder's meter has moved: update MeterWidth and IconRest");
+        if (_wideBar) Meter.RectTransform.SizeDelta = new Vector2(WideBarWidth, Meter.RectTransform.SizeDelta.Y);
 
         var animals = scene.CreateObject("Animals");
         animals.Transform.Position = new Vector3(0, -1.2f, 0);

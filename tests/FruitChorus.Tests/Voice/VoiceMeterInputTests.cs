@@ -28,14 +28,14 @@ public class VoiceMeterInputTests
     private static Vector2 MeterPoint(VoiceFixture f, float across)
     {
         var centre = f.Host.ScreenPointOf("VoiceMeter");
-        var halfPixels = VoiceFixture.MeterWidth / 2 * f.Scene.Canvas!.ScaleFactor;
+        var halfPixels = f.BarWidth / 2 * f.Scene.Canvas!.ScaleFactor;
         return new Vector2(centre.X + (across * 2 - 1) * halfPixels * 0.98f, centre.Y);
     }
 
     [Fact]
     public void ReleaseBuildIgnoresPressesOnTheMeter()
     {
-        using var f = new VoiceFixture(dev: false);
+        using var f = new VoiceFixture(dev: false, wideBar: true);
         f.Show();
         f.Host.Input.PointerDown(1, MeterPoint(f, 1));
         f.Host.Step(3);
@@ -46,7 +46,7 @@ public class VoiceMeterInputTests
     [Fact]
     public void DevelopmentDragSetsTheLoudnessByHandAndHoldsIt()
     {
-        using var f = new VoiceFixture(dev: true);
+        using var f = new VoiceFixture(dev: true, wideBar: true);
         f.Show();
         var right = MeterPoint(f, 1);
         f.Host.Input.PointerDown(1, right);

@@ -6,31 +6,21 @@ namespace FruitChorus.E2e;
 internal sealed class Driver : IDisposable
 {
     public const int Frames = 60 * 60;
-    private readonly string _folder;
+    private readonly HeadlessGame _game;
 
     public Driver(int seed, string? saveFolder, int width = 1280, int height = 720)
     {
-        _folder = Path.Combine(Path.GetTempPath(), "fc-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        if (saveFolder != null)
-            foreach (var file in Directory.GetFiles(saveFolder)) File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
-        GameController? gc = null;
-        Host = new HeadlessHost(new HeadlessOptions
+        _game = new HeadlessGame(new HeadlessGameOptions
         {
             Seed = seed,
-            DataFolder = _folder,
-            Kind = PlatformKind.Desktop,
+            CopySaveFrom = saveFolder,
             ScreenWidth = width,
             ScreenHeight = height,
-            Resources = new GameResources(),
-            AudioBackend = new RecordingAudioBackend(),
-            Build = s => gc = GameSceneBuilder.Build(s),
         });
-        Game = gc!;
     }
 
-    public HeadlessHost Host { get; }
-    public GameController Game { get; }
+    public HeadlessHost Host => _game.Host;
+    public GameController Game => _game.Game;
 
     public bool Shown(string name) => Host.Scene.Find(name) is { ActiveInHierarchy: true };
 
@@ -135,7 +125,6 @@ internal sealed class Driver : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _game.Dispose();
     }
 }

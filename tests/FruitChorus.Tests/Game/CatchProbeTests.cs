@@ -1,9 +1,8 @@
 using System.Numerics;
 using FruitChorus.Platform;
-using FruitChorus.Tests.Game;
 using Xunit;
 
-namespace FruitChorus.Tests.Audit;
+namespace FruitChorus.Tests.Game;
 
 /// <summary>Catches seen in a whole run: where caught fruits sit, the star and a closed basket, the pop-up.</summary>
 [Collection("GameScene")]
@@ -47,7 +46,7 @@ public sealed class CatchProbeTests
         LeftColumnOnly(g, 1, 1, 1, 1, 1, 1);
         f.Voice.Loudness = ScriptedVoice.ColumnLoudness[0];
         var basket = g.animalList[0].basket.Transform;
-        Assert.True(f.RunUntil(() => basket.ChildCount == 3, 6000));
+        f.RunUntil("a full left basket", () => basket.ChildCount == 3, 6000);
         f.Step(30);
         var offsets = Enumerable.Range(0, 3).Select(i => basket.GetChild(i).Position.Y - basket.Position.Y).ToArray();
         // Set in world units at the catch, then carried with the basket (which is not scaled after).

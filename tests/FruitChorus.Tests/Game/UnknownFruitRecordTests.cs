@@ -1,7 +1,6 @@
-using FruitChorus.Tests.Game;
 using Xunit;
 
-namespace FruitChorus.Tests.Audit;
+namespace FruitChorus.Tests.Game;
 
 /// <summary>A record whose owned fruits are all gone from the fruit table (a table that shrank, a damaged save).</summary>
 [Collection("GameScene")]
@@ -33,7 +32,7 @@ public sealed class UnknownFruitRecordTests
     {
         var all = Enumerable.Range(1, 24).Concat(Enumerable.Repeat(9001, 40)).ToArray();
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 3, all), seed: seed);
-        Assert.True(f.RunUntilState(State.HOME));
+        f.AwaitState(State.HOME);
         var level = f.Game.GetPlayerData().level;
         f.Game.WateringStart();
         var chosen = f.Game.GetPlayerData().fruitIDList[^1];

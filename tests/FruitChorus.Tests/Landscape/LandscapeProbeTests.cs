@@ -2,7 +2,7 @@ using System.Numerics;
 using FruitChorus.Tests.Game;
 using Xunit;
 
-namespace FruitChorus.Tests.Audit;
+namespace FruitChorus.Tests.Landscape;
 
 /// <summary>Motions of the landscape that must come back to rest: the fever shake, the bear, the leaf shakes.</summary>
 [Collection("GameScene")]
@@ -13,7 +13,7 @@ public sealed class LandscapeProbeTests : IDisposable
 
     public LandscapeProbeTests()
     {
-        Assert.True(_f.RunUntilState(State.HOME, 900));
+        _f.AwaitState(State.HOME, 900);
     }
 
     public void Dispose() => _f.Dispose();
@@ -24,11 +24,11 @@ public sealed class LandscapeProbeTests : IDisposable
         var start = _f.Scene.Time.Time;
         Landscape.FeverStart(null);
         var moved = false;
-        Assert.True(_f.RunUntil(() =>
+        _f.RunUntil("1.6 s of the fever's start", () =>
         {
             moved |= Landscape.Transform.Position != Vector3.Zero;
             return _f.Scene.Time.Time - start > 1.6f;
-        }, 200));
+        }, 200);
         Assert.True(moved, "the landscape never shook");
         Assert.Equal(Vector3.Zero, Landscape.Transform.Position);
         Assert.True(Landscape.bear.ActiveSelf);

@@ -1,0 +1,104 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus;
+
+/// <summary>How a <see cref="HeadlessGame"/> is set up; every member has the usual default.</summary>
+public sealed class HeadlessGameOptions
+{
+    /// <summary>A record written as the save before the scene starts; null starts as a first-time player.</summary>
+    public PlayerData? Save { get; init; }
+
+    /// <summary>A folder whose files are copied in as the save (a player's real save files).</summary>
+    public string? CopySaveFrom { get; init; }
+
+    public int Seed { get; init; } = 1;
+    public float Dt { get; init; } = 1f / 60f;
+    public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
+    public bool DevelopmentBuild { get; init; }
+    public IMicrophoneDevice? Microphone { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>No audio backend at all, where even recording the calls would be measured.</summary>
+    public bool Silent { get; init; }
+}
+
+/// <summary>
+/// The whole game scene in the headless host, with a data folder of its own (removed on dispose) that
+/// may hold a save first. Tests, the soak, the benchmarks and the e2e driver all start the game here.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public HeadlessGame(HeadlessGameOptions? options = null)
+    {
+        options ??= new HeadlessGameOptions();
+        DataFolder = Path.Combine(Path.GetTempPath(), "fruitchorus-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        if (options.CopySaveFrom != null)
+            foreach (var file in Directory.GetFiles(options.CopySaveFrom))
+                File.Copy(file, Path.Combine(DataFolder, Path.GetFileName(file)));
+        if (options.Save != null) WriteSave(DataFolder, options.Save);
+        Audio = options.Silent ? null : new RecordingAudioBackend();
+        GameController? game = null;
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = options.Seed,
+            Dt = options.Dt,
+            DataFolder = DataFolder,
+            Kind = options.Kind,
+            IsDevelopmentBuild = options.DevelopmentBuild,
+            Microphone = options.Microphone,
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Resources = new GameResources(),
+            AudioBackend = Audio,
+            Build = s => game = GameSceneBuilder.Build(s),
+        });
+        Game = game ?? throw new InvalidOperationException("the scene builder made no game controller");
+    }
+
+    public HeadlessHost Host { get; }
+    public Scene Scene => Host.Scene;
+    public GameController Game { get; }
+
+    /// <summary>The recording backend, or null when <see cref="HeadlessGameOptions.Silent"/>.</summary>
+    public RecordingAudioBackend? Audio { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>A returning player's record: best above 0 starts on the home screen.</summary>
+    public static PlayerData Player(int best = 10, int star = 0, params int[] fruits)
+    {
+        var p = new PlayerData { best = best, star = star };
+        p.fruitIDList.AddRange(fruits.Length > 0 ? fruits : [1, 2, 3]);
+        return p;
+    }
+
+    /// <summary>Writes <paramref name="record"/> as the save in <paramref name="folder"/>, as the game would.</summary>
+    public static void WriteSave(string folder, PlayerData record)
+    {
+        SaveData.Configure(folder, EmptySettings.Instance);
+        SaveData.SetClass(GameController.PlayerDataKey, record);
+        SaveData.Save();
+    }
+
+    /// <summary>The record as saved on disk now.</summary>
+    public PlayerData ReadSave()
+    {
+        SaveData.Configure(DataFolder, EmptySettings.Instance);
+        return SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames);
+
+    /// <summary>Steps until the game is in <paramref name="state"/> with input unlocked.</summary>
+    public bool RunUntilState(State state, int maxFrames) =>
+        Host.RunUntil(() => Game.IsStarted && Game.CurrentState == state && Game.IsEnable(), maxFrames);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+    }
+}
