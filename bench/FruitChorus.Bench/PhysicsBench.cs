@@ -55,9 +55,9 @@ public class PhysicsBench
         basket.Transform.Position = new Vector3(0f, -3f, 0f);
         var u = basket.AddComponent<PolygonCollider2D>();
         u.SetPaths(
-            new[] { new Vector2(-3f, 0f), new Vector2(-2.7f, 0f), new Vector2(-2.7f, 4f), new Vector2(-3f, 4f) },
-            new[] { new Vector2(2.7f, 0f), new Vector2(3f, 0f), new Vector2(3f, 4f), new Vector2(2.7f, 4f) },
-            new[] { new Vector2(-3f, -0.3f), new Vector2(3f, -0.3f), new Vector2(3f, 0f), new Vector2(-3f, 0f) });
+            [new Vector2(-3f, 0f), new Vector2(-2.7f, 0f), new Vector2(-2.7f, 4f), new Vector2(-3f, 4f)],
+            [new Vector2(2.7f, 0f), new Vector2(3f, 0f), new Vector2(3f, 4f), new Vector2(2.7f, 4f)],
+            [new Vector2(-3f, -0.3f), new Vector2(3f, -0.3f), new Vector2(3f, 0f), new Vector2(-3f, 0f)]);
         for (var i = 0; i < 6; i++)
         {
             var area = scene.CreateObject("Area" + i);

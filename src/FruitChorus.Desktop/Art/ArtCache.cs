@@ -18,8 +18,8 @@ public sealed class ArtCache : IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly IResourceProvider _resources;
-    private readonly List<AtlasPage> _pages = new();
-    private readonly BlockingCollection<(ArtEntry Entry, int Bucket, int Generation)> _jobs = new();
+    private readonly List<AtlasPage> _pages = [];
+    private readonly BlockingCollection<(ArtEntry Entry, int Bucket, int Generation)> _jobs = [];
     private readonly ConcurrentQueue<(ArtEntry Entry, int Bucket, int Generation, SvgRasterizer.Raster? Raster)> _done = new();
     private readonly Thread _worker;
     private int _generation;

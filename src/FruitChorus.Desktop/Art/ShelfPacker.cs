@@ -3,7 +3,7 @@ namespace FruitChorus.Desktop;
 /// <summary>Packs rectangles into one page in rows (shelves) of similar height; a padding keeps neighbours from bleeding.</summary>
 public sealed class ShelfPacker
 {
-    private readonly List<(int Y, int Height, int X)> _shelves = new();
+    private readonly List<(int Y, int Height, int X)> _shelves = [];
     private int _top;
 
     public ShelfPacker(int width, int height, int padding = 2)

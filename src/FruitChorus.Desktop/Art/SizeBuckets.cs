@@ -6,7 +6,7 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public static class SizeBuckets
 {
-    private static readonly int[] s_steps = { 16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096 };
+    private static readonly int[] s_steps = [16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
 
     public static int Max => s_steps[^1];
 

@@ -11,8 +11,8 @@ public sealed class MonoGameMicrophone : IMicrophoneDevice, IDisposable
 {
     private readonly Microphone _mic;
     private readonly SampleQueue _queue;
-    private byte[] _bytes = Array.Empty<byte>();
-    private float[] _floats = Array.Empty<float>();
+    private byte[] _bytes = [];
+    private float[] _floats = [];
     private volatile bool _lost;
 
     public MonoGameMicrophone(Microphone mic)

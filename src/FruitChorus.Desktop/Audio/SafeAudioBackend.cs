@@ -17,7 +17,7 @@ public sealed class SafeAudioBackend : IAudioBackend, IFrameClockedDevice, IDisp
 
     private readonly Func<IAudioBackend>? _reopen;
     private readonly TextWriter _log;
-    private readonly List<SafeVoice> _voices = new();
+    private readonly List<SafeVoice> _voices = [];
     private IAudioBackend? _inner;
     private int _failures;
     private double _now;

@@ -15,6 +15,7 @@ public static class DemoScene
     public static void Build(Scene scene, int extraSprites = 0, bool bare = false)
     {
         var res = scene.Services.Resources;
+        scene.SortingLayerOrder = SortingLayers.Order;
         scene.MainCamera.OrthographicSize = 3.6f; // 7.2 units high: 100 px per unit at 720p
         scene.MainCamera.BackgroundColor = new Color(0.62f, 0.84f, 0.96f);
         if (bare)

@@ -26,7 +26,4 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         }
         return new Letterbox((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
-
-    /// <summary>A window point (top-left origin, y down) as an engine screen point (bottom-left origin, y up).</summary>
-    public static System.Numerics.Vector2 ToEngineScreen(float x, float y, int windowHeight) => new(x, windowHeight - y);
 }

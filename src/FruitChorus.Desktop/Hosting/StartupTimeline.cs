@@ -9,7 +9,7 @@ namespace FruitChorus.Desktop;
 public static class StartupTimeline
 {
     private static readonly object s_gate = new();
-    private static readonly List<(string Name, double Ms)> s_marks = new();
+    private static readonly List<(string Name, double Ms)> s_marks = [];
     private static double s_mainMs = -1;
     private static long s_mainStamp;
 
@@ -53,7 +53,7 @@ public static class StartupTimeline
     public static string Report()
     {
         List<(string Name, double Ms)> marks;
-        lock (s_gate) marks = s_marks.OrderBy(m => m.Ms).ToList();
+        lock (s_gate) marks = [.. s_marks.OrderBy(m => m.Ms)];
         return string.Join(Environment.NewLine, marks.Select(m => $"perf: start-up {m.Ms,7:0} ms  {m.Name}"));
     }
 }

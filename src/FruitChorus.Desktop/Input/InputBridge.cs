@@ -15,15 +15,15 @@ public sealed class InputBridge
     private const int MouseId = 0;
     private const int TouchIdBase = 100;
     private static readonly (Keys Key, InputKey Input)[] s_keys =
-    {
+    [
         (Microsoft.Xna.Framework.Input.Keys.D1, InputKey.Digit1), (Microsoft.Xna.Framework.Input.Keys.D2, InputKey.Digit2), (Microsoft.Xna.Framework.Input.Keys.D3, InputKey.Digit3),
         (Microsoft.Xna.Framework.Input.Keys.NumPad1, InputKey.Digit1), (Microsoft.Xna.Framework.Input.Keys.NumPad2, InputKey.Digit2), (Microsoft.Xna.Framework.Input.Keys.NumPad3, InputKey.Digit3),
         (Microsoft.Xna.Framework.Input.Keys.Left, InputKey.Left), (Microsoft.Xna.Framework.Input.Keys.Down, InputKey.Down), (Microsoft.Xna.Framework.Input.Keys.Right, InputKey.Right),
-    };
+    ];
 
     private readonly bool[] _held = new bool[Enum.GetValues<InputKey>().Length];
-    private readonly HashSet<int> _touches = new();
-    private readonly List<int> _gone = new();
+    private readonly HashSet<int> _touches = [];
+    private readonly List<int> _gone = [];
     private bool _mouseDown;
     private bool _escapeDown;
     private bool _dialogPress;

@@ -6,13 +6,13 @@ namespace FruitChorus.Desktop;
 public static class LanguageNames
 {
     private static readonly (string Code, SystemLanguage Language)[] s_codes =
-    {
+    [
         ("en", SystemLanguage.English), ("ja", SystemLanguage.Japanese), ("zh-hans", SystemLanguage.ChineseSimplified),
         ("zh-hant", SystemLanguage.ChineseTraditional), ("zh", SystemLanguage.ChineseSimplified), ("ko", SystemLanguage.Korean),
         ("fr", SystemLanguage.French), ("de", SystemLanguage.German), ("it", SystemLanguage.Italian),
         ("es", SystemLanguage.Spanish), ("pt", SystemLanguage.Portuguese), ("ru", SystemLanguage.Russian),
         ("nl", SystemLanguage.Dutch),
-    };
+    ];
 
     public static string Known => "English, Japanese, ChineseSimplified, ChineseTraditional, Korean, French, German, Italian, Spanish, Portuguese, Russian, Dutch or en, ja, zh-Hans, zh-Hant, ko, fr, de, it, es, pt, ru, nl";
 

@@ -10,7 +10,7 @@ public sealed class Primitives : IDisposable
     public Primitives(GraphicsDevice device)
     {
         White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { XnaColor.White });
+        White.SetData([XnaColor.White]);
         SoftDot = MakeSoftDot(device, 64);
     }
 

@@ -12,9 +12,9 @@ namespace FruitChorus.Desktop;
 public sealed class TextDrawer
 {
     private static readonly XnaVector2[] s_outline =
-    {
+    [
         new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f),
-    };
+    ];
 
     private readonly FontChain _fonts;
     private readonly DesktopTextMeasurer _measurer;

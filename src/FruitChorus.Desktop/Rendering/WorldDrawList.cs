@@ -12,9 +12,13 @@ internal sealed class WorldDrawList
     public int Count => _items.Count;
     public ReadOnlySpan<WorldItem> Items => CollectionsMarshal.AsSpan(_items);
 
+    private int _firstAfterCanvas = SortingLayerOrder.DefaultOnly.FirstAfterCanvas;
+
     public void Collect(Scene scene)
     {
         _items.Clear();
+        var layers = scene.SortingLayerOrder;
+        _firstAfterCanvas = layers.FirstAfterCanvas;
         var objects = scene.Objects;
         var seq = 0;
         for (var i = 0; i < objects.Count; i++)
@@ -29,13 +33,13 @@ internal sealed class WorldDrawList
                 switch (c)
                 {
                     case SpriteRenderer sr when sr.Sprite != null:
-                        Add(SortingLayers.IndexOf(sr.SortingLayerName), sr.SortingOrder, seq++, WorldItemKind.Sprite, c);
+                        Add(layers.IndexOf(sr.SortingLayerName), sr.SortingOrder, seq++, WorldItemKind.Sprite, c);
                         break;
                     case TextMesh tm when tm.Text.Length > 0:
-                        Add(SortingLayers.IndexOf(tm.SortingLayerName), tm.SortingOrder, seq++, WorldItemKind.Text, c);
+                        Add(layers.IndexOf(tm.SortingLayerName), tm.SortingOrder, seq++, WorldItemKind.Text, c);
                         break;
                     case ParticleSystem ps when ps.AliveCount > 0:
-                        Add(SortingLayers.IndexOf(ps.SortingLayerName), ps.SortingOrder, seq++, WorldItemKind.Particles, c);
+                        Add(layers.IndexOf(ps.SortingLayerName), ps.SortingOrder, seq++, WorldItemKind.Particles, c);
                         break;
                 }
             }
@@ -84,7 +88,7 @@ internal sealed class WorldDrawList
     public int FirstAfterCanvas()
     {
         var items = Items;
-        var first = SortingLayers.FirstAfterCanvas;
+        var first = _firstAfterCanvas;
         for (var i = 0; i < items.Length; i++)
             if (items[i].Layer >= first) return i;
         return items.Length;

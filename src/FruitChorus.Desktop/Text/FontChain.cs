@@ -13,17 +13,17 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class FontChain : IDisposable
 {
-    public static readonly string[] BundledFiles = { "MPLUSRounded1c_700Bold.ttf", "Jua_400Regular.ttf", "NotoSansSC_700Bold.ttf" };
-    private static readonly string[] s_families = { "M PLUS Rounded 1c", "Jua", "Noto Sans SC", "Noto Sans CJK SC", "DejaVu Sans", "Liberation Sans" };
-    private static readonly int[] s_probes = { 'A', 'Я', 'あ', '한', '中', '繁' };
+    public static readonly string[] BundledFiles = ["MPLUSRounded1c_700Bold.ttf", "Jua_400Regular.ttf", "NotoSansSC_700Bold.ttf"];
+    private static readonly string[] s_families = ["M PLUS Rounded 1c", "Jua", "Noto Sans SC", "Noto Sans CJK SC", "DejaVu Sans", "Liberation Sans"];
+    private static readonly int[] s_probes = ['A', 'Я', 'あ', '한', '中', '繁'];
 
     /// <summary>The bundled face read only when needed.</summary>
     public const string DeferredFile = "NotoSansSC_700Bold.ttf";
 
-    private readonly List<SKTypeface> _faces = new();
-    private readonly List<SKFont> _probes = new();
-    private readonly List<GCHandle> _pins = new();
-    private readonly Dictionary<int, bool> _coverage = new();
+    private readonly List<SKTypeface> _faces = [];
+    private readonly List<SKFont> _probes = [];
+    private readonly List<GCHandle> _pins = [];
+    private readonly Dictionary<int, bool> _coverage = [];
     private readonly object _gate = new();
     private string? _deferredPath;
 

@@ -37,7 +37,7 @@ public sealed class AudioClip
     public int Channels => 1;
 
     /// <summary>The mono samples; empty until the clip is ready.</summary>
-    public float[] Samples => _samples ?? Array.Empty<float>();
+    public float[] Samples => _samples ?? [];
 
     public bool IsReady => _samples != null;
 

@@ -10,9 +10,9 @@ public sealed class AudioSystem
     /// <summary>Output rate assumed when there is no sound device.</summary>
     public const int DefaultOutputSampleRate = 48000;
 
-    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioSource> _sources = [];
     private MagnitudeAnalyzer? _spectrum;
-    private float[] _block = Array.Empty<float>();
+    private float[] _block = [];
 
     internal AudioSystem(IAudioBackend? backend, IMicrophoneDevice? microphone = null)
     {

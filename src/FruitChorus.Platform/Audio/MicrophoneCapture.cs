@@ -8,7 +8,7 @@ namespace FruitChorus.Platform;
 public sealed class MicrophoneCapture
 {
     private readonly float[] _scratch = new float[4096];
-    private float[] _ring = Array.Empty<float>();
+    private float[] _ring = [];
     private int _position;
     private bool _loop;
     private double _step = 1;   // device samples per ring sample

@@ -7,9 +7,9 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class RecordingAudioBackend : IAudioBackend, IFrameClockedDevice
 {
-    private readonly List<AudioEvent> _events = new();
-    private readonly List<RecordingVoice> _voices = new();
-    private readonly List<RecordingVoice> _active = new();
+    private readonly List<AudioEvent> _events = [];
+    private readonly List<RecordingVoice> _voices = [];
+    private readonly List<RecordingVoice> _active = [];
 
     public RecordingAudioBackend(int outputSampleRate = AudioSystem.DefaultOutputSampleRate)
     {

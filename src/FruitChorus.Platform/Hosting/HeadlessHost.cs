@@ -11,7 +11,7 @@ namespace FruitChorus.Platform;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _ownedDataFolder;
-    private readonly Dictionary<string, (int Id, Vector2 Position)> _held = new();
+    private readonly Dictionary<string, (int Id, Vector2 Position)> _held = [];
     private int _nextPointerId = 1;
 
     public HeadlessHost(HeadlessOptions? options = null)

@@ -3,7 +3,7 @@ namespace FruitChorus.Platform;
 /// <summary>An opener that only remembers what it was asked to open, in order.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
-    private readonly List<Uri> _opened = new();
+    private readonly List<Uri> _opened = [];
 
     public IReadOnlyList<Uri> Opened => _opened;
 

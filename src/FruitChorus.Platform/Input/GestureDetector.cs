@@ -82,6 +82,7 @@ public sealed class GestureDetector : Component
     internal (int Layer, int Order) SortKey()
     {
         var sr = SceneObject.GetComponentInChildren<SpriteRenderer>();
-        return sr == null ? (SortingLayers.IndexOf(SortingLayers.Default), 0) : (SortingLayers.IndexOf(sr.SortingLayerName), sr.SortingOrder);
+        var layers = Scene.SortingLayerOrder;
+        return sr == null ? (layers.IndexOf(SortingLayerOrder.Default), 0) : (layers.IndexOf(sr.SortingLayerName), sr.SortingOrder);
     }
 }

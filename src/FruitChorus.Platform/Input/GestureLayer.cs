@@ -9,7 +9,7 @@ namespace FruitChorus.Platform;
 public sealed class GestureLayer
 {
     private readonly Scene _scene;
-    private readonly List<GestureDetector> _detectors = new();
+    private readonly List<GestureDetector> _detectors = [];
     private int _nextOrder;
 
     internal GestureLayer(Scene scene) { _scene = scene; }

@@ -16,9 +16,9 @@ namespace FruitChorus.Platform;
 public sealed class InputSystem
 {
     private readonly Scene _scene;
-    private List<InputEvent> _queue = new();
-    private List<InputEvent> _processing = new();
-    private readonly List<PointerState> _pointers = new();
+    private List<InputEvent> _queue = [];
+    private List<InputEvent> _processing = [];
+    private readonly List<PointerState> _pointers = [];
     private readonly bool[] _keys = new bool[Enum.GetValues<InputKey>().Length];
     private bool _backHeld;
 
@@ -38,8 +38,6 @@ public sealed class InputSystem
 
     /// <summary>True only during the frame whose input step saw the back key released.</summary>
     public bool BackKeyReleasedThisFrame { get; private set; }
-
-    public bool IsBackKeyHeld => _backHeld;
 
     /// <summary>Number of pointers currently down (as of the last input step).</summary>
     public int PointerCount => _pointers.Count;

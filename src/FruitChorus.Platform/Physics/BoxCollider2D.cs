@@ -10,11 +10,13 @@ public sealed class BoxCollider2D : Collider2D
     internal override void BuildShape(ColliderShape into, Matrix3x2 toWorld, Vector2 lossyScale)
     {
         var h = Size * 0.5f;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        corners[0] = Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), toWorld);
-        corners[1] = Vector2.Transform(Offset + new Vector2(h.X, -h.Y), toWorld);
-        corners[2] = Vector2.Transform(Offset + new Vector2(h.X, h.Y), toWorld);
-        corners[3] = Vector2.Transform(Offset + new Vector2(-h.X, h.Y), toWorld);
+        Span<Vector2> corners =
+        [
+            Vector2.Transform(Offset + new Vector2(-h.X, -h.Y), toWorld),
+            Vector2.Transform(Offset + new Vector2(h.X, -h.Y), toWorld),
+            Vector2.Transform(Offset + new Vector2(h.X, h.Y), toWorld),
+            Vector2.Transform(Offset + new Vector2(-h.X, h.Y), toWorld),
+        ];
         into.AddPolygon(corners);
     }
 }

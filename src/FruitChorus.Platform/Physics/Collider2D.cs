@@ -24,7 +24,7 @@ public abstract class Collider2D : Component
     internal int id;
     internal readonly ColliderShape shape = new();
     private readonly ColliderShape _built = new();
-    private readonly List<Fixture> _fixtures = new();
+    private readonly List<Fixture> _fixtures = [];
     private Body? _fixtureHost;
     private Body? _ownBody;
 

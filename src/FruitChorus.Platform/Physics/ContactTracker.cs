@@ -11,11 +11,11 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private HashSet<long> _solidBefore = new();
-    private HashSet<long> _solidNow = new();
-    private HashSet<long> _triggerBefore = new();
-    private HashSet<long> _triggerNow = new();
-    private readonly List<ContactEvent> _events = new();
+    private HashSet<long> _solidBefore = [];
+    private HashSet<long> _solidNow = [];
+    private HashSet<long> _triggerBefore = [];
+    private HashSet<long> _triggerNow = [];
+    private readonly List<ContactEvent> _events = [];
 
     private static long Key(Collider2D a, Collider2D b)
     {

@@ -17,10 +17,10 @@ public sealed class PhysicsWorld2D
 
     private readonly Scene _scene;
     private readonly World _world = new(nkast.Aether.Physics2D.Common.Vector2.Zero);
-    private readonly List<RigidBody2D> _bodies = new();
-    private readonly List<Collider2D> _colliders = new();
-    private readonly List<Collider2D> _live = new();
-    private readonly List<Collider2D> _triggers = new();
+    private readonly List<RigidBody2D> _bodies = [];
+    private readonly List<Collider2D> _colliders = [];
+    private readonly List<Collider2D> _live = [];
+    private readonly List<Collider2D> _triggers = [];
     private readonly ContactTracker _contacts = new();
     private int _nextId;
 

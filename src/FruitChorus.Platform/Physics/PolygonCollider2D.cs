@@ -8,13 +8,13 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class PolygonCollider2D : Collider2D
 {
-    private Vector2[][] _paths = { new Vector2[] { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) } };
+    private Vector2[][] _paths = [[new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)]];
 
     /// <summary>The first (often the only) convex part; setting it replaces every part.</summary>
     public Vector2[] Points
     {
-        get => _paths.Length > 0 ? _paths[0] : Array.Empty<Vector2>();
-        set => _paths = new[] { value };
+        get => _paths.Length > 0 ? _paths[0] : [];
+        set => _paths = [value];
     }
 
     public int PathCount => _paths.Length;

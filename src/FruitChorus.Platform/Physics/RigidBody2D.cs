@@ -18,7 +18,6 @@ public sealed class RigidBody2D : Component
     private bool _velocityDirty = true;
     private Vector2 _force;
     private Vector2 _relativeForce;
-    private float _torque;
 
     private Vector2 _lastPosition;
     private float _lastRotation;
@@ -75,7 +74,6 @@ public sealed class RigidBody2D : Component
     /// <summary>Like <see cref="AddForce"/>, in the body's own axes as they stand at the step.</summary>
     public void AddRelativeForce(Vector2 force) => _relativeForce += force;
 
-    public void AddTorque(float torque) => _torque += torque;
 
     protected internal override void Awake() => Scene.Physics.Register(this);
 
@@ -168,7 +166,6 @@ public sealed class RigidBody2D : Component
         }
         if (_force != Vector2.Zero) body.ApplyForce(_force.ToAether());
         if (_relativeForce != Vector2.Zero) body.ApplyForce(body.GetWorldVector(_relativeForce.ToAether()));
-        if (_torque != 0f) body.ApplyTorque(_torque);
     }
 
     /// <summary>Copies the body's pose and velocity back after the step; forces are spent.</summary>
@@ -176,7 +173,6 @@ public sealed class RigidBody2D : Component
     {
         _force = Vector2.Zero;
         _relativeForce = Vector2.Zero;
-        _torque = 0f;
         if (!live) return;
         var b = body!;
         _velocity = b.LinearVelocity.ToNumerics();

@@ -17,7 +17,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Acceleration of a gravity modifier of 1, in scene units per second squared.</summary>
     public static readonly Vector2 Gravity = new(0f, -9.81f);
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    private Particle[] _particles = [];
     private int _count;
     private bool _emitting;
     private bool _autoPlayed;
@@ -59,7 +59,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
 
-    public List<ParticleBurst> Bursts { get; } = new();
+    public List<ParticleBurst> Bursts { get; } = [];
 
     public int MaxParticles
     {
@@ -80,7 +80,7 @@ public sealed partial class ParticleSystem : Component
     public ParticleColorFade ColorOverLifetime { get; set; } = ParticleColorFade.None;
 
     public Sprite? Sprite { get; set; }
-    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public string SortingLayerName { get; set; } = SortingLayerOrder.Default;
     public int SortingOrder { get; set; }
 
     /// <summary>
@@ -104,9 +104,6 @@ public sealed partial class ParticleSystem : Component
 
     public Vector2 ToWorld(Vector2 position) =>
         SimulationSpace == ParticleSimulationSpace.World ? position : Transform.TransformPoint(position);
-
-    /// <summary>Playing here, or (with children) on any particle system below.</summary>
-    public bool IsPlayingWithChildren(bool withChildren = true) => IsPlaying || (withChildren && AnyChildAlive(Transform));
 
     /// <summary>Starts emitting from the start of a cycle; a system already emitting carries on.</summary>
     public void Play(bool withChildren = true)
@@ -192,16 +189,5 @@ public sealed partial class ParticleSystem : Component
             }
             ForChildren(child, op, dt, restart);
         }
-    }
-
-    private static bool AnyChildAlive(Transform t)
-    {
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var child = t.GetChild(i);
-            if (child.SceneObject.GetComponent<ParticleSystem>() is { IsPlaying: true }) return true;
-            if (AnyChildAlive(child)) return true;
-        }
-        return false;
     }
 }

@@ -9,7 +9,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>This renderer's own material tint; changing it changes no other renderer.</summary>
     public Color MaterialColor { get; set; } = Color.White;
 
-    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public string SortingLayerName { get; set; } = SortingLayerOrder.Default;
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
 

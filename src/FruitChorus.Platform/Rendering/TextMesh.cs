@@ -10,6 +10,6 @@ public sealed class TextMesh : Component
     public float CharacterSize { get; set; } = 1f;
     public TextAnchor Anchor { get; set; } = TextAnchor.Center;
     public Color OutlineColor { get; set; } = Color.Clear;
-    public string SortingLayerName { get; set; } = SortingLayers.Default;
+    public string SortingLayerName { get; set; } = SortingLayerOrder.Default;
     public int SortingOrder { get; set; }
 }

@@ -49,7 +49,4 @@ public sealed class Camera : Component
     public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
 
     public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
-
-    /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => PixelHeight <= 0 ? 1f : WorldHeight / PixelHeight;
 }

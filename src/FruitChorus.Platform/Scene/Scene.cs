@@ -10,10 +10,10 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _objects = new();
-    private readonly List<Component> _updatables = new();
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _updatables = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<SceneObject> _pendingDestroy = [];
     // Shared by every scene; tests and benchmarks build scenes on several threads at once.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_overridesUpdate = new();
 
@@ -46,21 +46,14 @@ public sealed class Scene
     public AudioSystem Audio { get; }
     public Camera MainCamera { get; }
 
+    /// <summary>The drawing layers by name, back to front; the game's scene builder sets its own.</summary>
+    public SortingLayerOrder SortingLayerOrder { get; set; } = SortingLayerOrder.DefaultOnly;
+
     /// <summary>The root user-interface canvas, once the scene has made one.</summary>
     public Canvas? Canvas { get; set; }
 
     /// <summary>Every object of the scene in creation order (destroyed ones leave at the end of their frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
-
-    /// <summary>Objects without a parent, in creation order.</summary>
-    public IEnumerable<SceneObject> RootObjects
-    {
-        get
-        {
-            foreach (var o in _objects)
-                if (o.Transform.Parent == null) yield return o;
-        }
-    }
 
     public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, isUi: false);
 

@@ -7,7 +7,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 

@@ -14,7 +14,7 @@ public class Transform
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    internal readonly List<Transform> children = new();
+    internal readonly List<Transform> children = [];
     // Accessors for tweens made every frame (a meter following the voice): made once per transform.
     internal Func<Vector3>? scaleGetter;
     internal Action<Vector3>? scaleSetter;

@@ -29,7 +29,7 @@ internal static class JsonFieldCache
                 .OrderBy(f => f.MetadataToken);
             result.AddRange(own);
         }
-        return result.ToArray();
+        return [.. result];
     }
 
     /// <summary>Maps are left out on purpose (they are written as parallel lists by their owner).</summary>

@@ -16,7 +16,7 @@ public sealed class Sequence : Tween
         public bool Done;
     }
 
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries = [];
     private float _lastAppendAt;
 
     internal Sequence(TweenRunner runner) : base(runner, 0f)
@@ -61,13 +61,6 @@ public sealed class Sequence : Tween
         if (!IsActive) return this;
         _lastAppendAt = duration;
         Place(duration, null, callback);
-        return this;
-    }
-
-    public Sequence InsertCallback(float atTime, Action callback)
-    {
-        if (!IsActive) return this;
-        Place(MathF.Max(atTime, 0f), null, callback);
         return this;
     }
 

@@ -9,7 +9,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class TweenRunner
 {
-    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _tweens = [];
 
     internal TweenRunner(Scene scene) { Scene = scene; }
 

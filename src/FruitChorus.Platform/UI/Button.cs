@@ -8,7 +8,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
-    private readonly HashSet<int> _pressedPointers = new();
+    private readonly HashSet<int> _pressedPointers = [];
     private int _armedPointer = -1;
 
     public event Action? OnClick;

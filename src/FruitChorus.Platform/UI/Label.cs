@@ -13,5 +13,4 @@ public sealed class Label : Component
 
     /// <summary>Width the text needs at its font size, from the host's text measurer.</summary>
     public float PreferredWidth => Scene.Services.TextMeasurer.Measure(Text, FontSize).Width;
-    public float PreferredHeight => Scene.Services.TextMeasurer.Measure(Text, FontSize).Height;
 }

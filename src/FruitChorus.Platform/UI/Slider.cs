@@ -13,7 +13,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IPointerUpHandler,
     private float _min;
     private float _max = 1f;
     private float _value;
-    private readonly HashSet<int> _dragging = new();
+    private readonly HashSet<int> _dragging = [];
 
     public event Action<float>? OnValueChanged;
 

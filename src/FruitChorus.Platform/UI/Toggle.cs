@@ -6,7 +6,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class Toggle : Selectable, IPointerDownHandler, IPointerClickHandler
 {
-    private readonly HashSet<int> _pressedPointers = new();
+    private readonly HashSet<int> _pressedPointers = [];
     private bool _isOn = true;
     private SceneObject? _graphic;
 

@@ -4,5 +4,5 @@ namespace FruitChorus;
 [Serializable]
 public class FruitDataList
 {
-    public List<FruitData> list = new();
+    public List<FruitData> list = [];
 }

@@ -14,10 +14,10 @@ public sealed class GameTables
     public const string LocalizeDataName = "LocalizeData";
 
     /// <summary>Fruits every player starts with; the table must have them.</summary>
-    private static readonly int[] RequiredFruitIds = { 1, 2, 3 };
+    private static readonly int[] RequiredFruitIds = [1, 2, 3];
 
     /// <summary>The star and the three credits fruits are made on the fly and must not be table records.</summary>
-    private static readonly int[] ReservedFruitIds = { 0, 9990, 9991, 9992 };
+    private static readonly int[] ReservedFruitIds = [0, 9990, 9991, 9992];
 
     private GameTables(List<LocalizeData> localizeDataList, List<FruitData> fruitDataList, int fruitRarityMax)
     {

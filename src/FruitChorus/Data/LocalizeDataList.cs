@@ -4,5 +4,5 @@ namespace FruitChorus;
 [Serializable]
 public class LocalizeDataList
 {
-    public List<LocalizeData> list = new();
+    public List<LocalizeData> list = [];
 }

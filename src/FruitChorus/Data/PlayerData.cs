@@ -19,7 +19,7 @@ public class PlayerData : IJsonSerializationCallbacks
     public int level = 1;
     public int star = 0;
     public int best = 0;
-    public List<int> fruitIDList = new();
+    public List<int> fruitIDList = [];
     public float sensitivity = 0f;
     public int starQuota = 0;
 
@@ -31,7 +31,7 @@ public class PlayerData : IJsonSerializationCallbacks
     /// </summary>
     void IJsonSerializationCallbacks.OnAfterDeserialize()
     {
-        fruitIDList ??= new List<int>();
+        fruitIDList ??= [];
         if (!float.IsFinite(sensitivity)) sensitivity = 0f;
         star = Math.Clamp(star, 0, StarLimit);
         if (level < 1) level = 1;

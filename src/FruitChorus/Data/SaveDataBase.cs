@@ -16,7 +16,7 @@ public class SaveDataBase
     internal const string TempSuffix = ".tmp";
     internal const string SetAsideInfix = ".unreadable-";
 
-    private static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     private string path;
     private string fileName;
@@ -34,7 +34,7 @@ public class SaveDataBase
         this.fileName = fileName;
         this.cryptKey = cryptKey ?? CryptKey.Default;
         if (utcNow != null) UtcNow = utcNow;
-        saveDictionary = new Dictionary<string, string>();
+        saveDictionary = [];
         Load();
     }
 
@@ -149,7 +149,7 @@ public class SaveDataBase
 
     public bool ContainsKey(string key) => key != null && saveDictionary.ContainsKey(key);
 
-    public List<string> Keys() => new(saveDictionary.Keys);
+    public List<string> Keys() => [.. saveDictionary.Keys];
 
     /// <summary>Removes every entry; the file changes at the next save.</summary>
     public void Clear() => saveDictionary.Clear();
@@ -197,7 +197,7 @@ public class SaveDataBase
     /// <summary>Reads the file into the store; anything unreadable leaves the store empty.</summary>
     public void Load()
     {
-        saveDictionary = new Dictionary<string, string>();
+        saveDictionary = [];
         var file = FullPath;
         if (!File.Exists(file)) return;
         try
@@ -213,7 +213,7 @@ public class SaveDataBase
         }
         catch (Exception)
         {
-            saveDictionary = new Dictionary<string, string>();
+            saveDictionary = [];
             setAsidePending = true;
             TrySetAside(file);
         }

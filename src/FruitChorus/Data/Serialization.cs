@@ -6,7 +6,7 @@ public class Serialization<T>
 {
     public List<T> target;
 
-    public Serialization() => target = new List<T>();
+    public Serialization() => target = [];
 
     public Serialization(List<T> target) => this.target = target;
 

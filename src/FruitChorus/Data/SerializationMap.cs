@@ -10,13 +10,13 @@ namespace FruitChorus;
 [Serializable]
 public class Serialization<TKey, TValue> : IJsonSerializationCallbacks where TKey : notnull
 {
-    public List<TKey> keys = new();
-    public List<TValue> values = new();
+    public List<TKey> keys = [];
+    public List<TValue> values = [];
 
     [JsonIgnore]
     public Dictionary<TKey, TValue> target;
 
-    public Serialization() => target = new Dictionary<TKey, TValue>();
+    public Serialization() => target = [];
 
     public Serialization(Dictionary<TKey, TValue> target) => this.target = target;
 
@@ -24,14 +24,14 @@ public class Serialization<TKey, TValue> : IJsonSerializationCallbacks where TKe
 
     public void OnBeforeSerialize()
     {
-        keys = new List<TKey>(target.Keys);
-        values = new List<TValue>(target.Values);
+        keys = [.. target.Keys];
+        values = [.. target.Values];
     }
 
     public void OnAfterDeserialize()
     {
-        keys ??= new List<TKey>();
-        values ??= new List<TValue>();
+        keys ??= [];
+        values ??= [];
         var count = Math.Min(keys.Count, values.Count);
         target = new Dictionary<TKey, TValue>(count);
         for (var i = 0; i < count; i++) target.Add(keys[i], values[i]);

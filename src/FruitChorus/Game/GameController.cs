@@ -37,7 +37,7 @@ public sealed partial class GameController : Component
     public const int TesmoraFruitID = 9992;
 
     /// <summary>The fruits every player owns from the start.</summary>
-    public readonly int[] DefaultFruits = { 1, 2, 3 };
+    public readonly int[] DefaultFruits = [1, 2, 3];
 
     // Scene references (assigned by the scene builder, never changed by code).
     public SoundManager soundManager = null!;
@@ -61,12 +61,12 @@ public sealed partial class GameController : Component
     public Prefab<Label> pointLabel = null!;
     public Prefab<Fruit> fruit = null!;
     public ChildLockController childLock = null!;
-    public List<AnimalController> animalList = new();
+    public List<AnimalController> animalList = [];
 
     // Run-time fields.
     private GestureLayer touchLayer = null!;
-    internal List<LocalizeData> localizeDataList = new();
-    internal List<FruitData> fruitDataList = new();
+    internal List<LocalizeData> localizeDataList = [];
+    internal List<FruitData> fruitDataList = [];
     internal int fruitRarityMax;
     internal PlayerData playerData = new();
     private DropSchedule? _drops;
@@ -286,6 +286,4 @@ public sealed partial class GameController : Component
     public List<AnimalController> GetAnimalList() => animalList;
 
     public PlayerData GetPlayerData() => playerData;
-
-    public State GetState() => state;
 }

@@ -9,7 +9,7 @@ public sealed class LandscapeController : Component
     public SceneObject sunBurst = null!;
     public TreeController tree = null!;
     public SceneObject bear = null!;
-    public List<SpriteRenderer> groundList = new();
+    public List<SpriteRenderer> groundList = [];
     public Color feverBackgroundColor;
     public Color feverMaterialColor;
     public GameController gameController = null!;

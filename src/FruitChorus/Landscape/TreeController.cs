@@ -19,15 +19,15 @@ public sealed class TreeController : Component
 
     public SceneObject highScore = null!;
     public TextMesh highScoreLabel = null!;
-    public List<SceneObject> animalList = new();
-    public List<SceneObject> leavesList = new();
+    public List<SceneObject> animalList = [];
+    public List<SceneObject> leavesList = [];
     public Prefab leavesEffect = null!;
     public Prefab feverLeavesEffect = null!;
     public GameController gameController = null!;
     public Vector2 defScale;
     public Sequence? seqHighScore;
     public bool isFever;
-    public List<Vector3> animalDefPos = new();
+    public List<Vector3> animalDefPos = [];
 
     private GestureDetector BoardDetector => highScore.GetComponent<GestureDetector>()!;
 
@@ -35,7 +35,7 @@ public sealed class TreeController : Component
     {
         gameController = gController;
         defScale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
-        animalDefPos = new List<Vector3>();
+        animalDefPos = [];
         foreach (var a in animalList) animalDefPos.Add(a.Transform.LocalPosition);
         HideAnimals(0, null);
         HideHighScore(0, null);

@@ -16,8 +16,8 @@ public sealed class GameResources : IResourceProvider
     private const string EmbeddedPrefix = "FruitChorus.Resources.";
     private const string ArtFolder = "Art/";
 
-    private static readonly string[] TextExtensions = { ".json", ".txt" };
-    private static readonly string[] ByteExtensions = { ".wav", ".ogg", ".svg", ".json", ".txt" };
+    private static readonly string[] TextExtensions = [".json", ".txt"];
+    private static readonly string[] ByteExtensions = [".wav", ".ogg", ".svg", ".json", ".txt"];
 
     private readonly Assembly assembly;
     private readonly Dictionary<string, string> embedded = new(StringComparer.Ordinal);
@@ -54,7 +54,7 @@ public sealed class GameResources : IResourceProvider
         Sprite? sprite = null;
         if (IsSafe(path))
         {
-            var svg = Find(ArtFolder + path, new[] { ".svg" }, withArt: false);
+            var svg = Find(ArtFolder + path, [".svg"], withArt: false);
             if (svg != null && SvgSize.TryRead(svg, out var width, out var height))
                 sprite = new Sprite(path!, width, height, 100f);
         }

@@ -60,7 +60,7 @@ internal static class SvgSize
     private static (float W, float H)? ViewBox(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var parts = text.Split(new[] { ' ', ',', '\t', '\n', '\r' }, StringSplitOptions.RemoveEmptyEntries);
+        var parts = text.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length != 4) return null;
         if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var w) ||
             !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var h)) return null;

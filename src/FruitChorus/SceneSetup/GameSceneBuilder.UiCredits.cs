@@ -9,13 +9,13 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>What the game is made with, and under which licences.</summary>
     public static readonly string[] CreditLines =
-    {
+    [
         "Made with MonoGame, Aether.Physics2D, FontStashSharp, SkiaSharp",
         "MonoGame (Ms-PL)   Aether.Physics2D (MIT)   FontStashSharp (MIT)",
         "SkiaSharp (MIT)   Svg.Skia (MIT)   NVorbis (MIT)",
         "System.CommandLine (MIT)",
         "Fonts: M PLUS Rounded 1c, Jua, Noto Sans SC (SIL Open Font License)",
-    };
+    ];
 
     /// <summary>The credits card after the credits game: thanks, the game's name, the packages, an OK button.</summary>
     private void BuildCredits(Transform root)

@@ -102,13 +102,13 @@ public sealed partial class GameSceneBuilder
     {
         const float bottomHalf = 4.2f, rimHalf = 6.4f, rim = 7.7f, t = 0.5f;
         var floorHalf = bottomHalf + (rimHalf - bottomHalf) * BigBasketFloor / rim;
-        return new[]
-        {
-            new[] { new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor), new Vector2(-floorHalf, BigBasketFloor) },
-            new[] { new Vector2(-floorHalf - t, BigBasketFloor - 1), new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim) },
-            new[] { new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf + t, BigBasketFloor - 1), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim) },
-            new[] { new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-rimHalf, BigBasketWallTop), new Vector2(-rimHalf - t, BigBasketWallTop) },
-            new[] { new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(rimHalf + t, BigBasketWallTop), new Vector2(rimHalf, BigBasketWallTop) },
-        };
+        return
+        [
+            [new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor), new Vector2(-floorHalf, BigBasketFloor)],
+            [new Vector2(-floorHalf - t, BigBasketFloor - 1), new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim)],
+            [new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf + t, BigBasketFloor - 1), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim)],
+            [new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-rimHalf, BigBasketWallTop), new Vector2(-rimHalf - t, BigBasketWallTop)],
+            [new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(rimHalf + t, BigBasketWallTop), new Vector2(rimHalf, BigBasketWallTop)],
+        ];
     }
 }

@@ -23,7 +23,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>Top edge of the trash area: far below the raised baskets, above the lowered ones' catch areas.</summary>
     public const float TrashTop = -7.1f;
 
-    private static readonly string[] AnimalArt = { "Animal0", "Animal1", "Animal2" };
+    private static readonly string[] AnimalArt = ["Animal0", "Animal1", "Animal2"];
 
     private void BuildBasketAnimals()
     {

@@ -46,6 +46,7 @@ public sealed partial class GameSceneBuilder
 
     private void BuildAll()
     {
+        _scene.SortingLayerOrder = SortingLayers.Order;
         var cam = _scene.MainCamera;
         cam.OrthographicSize = OrthographicSize;
         cam.BackgroundColor = SkyColor;

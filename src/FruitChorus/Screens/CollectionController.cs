@@ -12,13 +12,13 @@ public sealed class CollectionController : Component
     public RectTransform closeButton = null!;
     public GameController gameController = null!;
     public PlayerData playerData = null!;
-    public List<CollectionItem> itemList = new();
+    public List<CollectionItem> itemList = [];
 
     public void Init(GameController gController, List<FruitData> fruitDataList)
     {
         gameController = gController;
         playerData = gController.GetPlayerData();
-        itemList = new List<CollectionItem>();
+        itemList = [];
         foreach (var data in fruitDataList)
         {
             var item = Scene.Instantiate(collectionItem);

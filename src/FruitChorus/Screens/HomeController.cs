@@ -81,7 +81,4 @@ public sealed class HomeController : Component
         gameController.PlaySE("Ok", 0.8f);
         gameController.ShowCollection();
     }
-
-    public void ShowIndicator() => indicator.Show();
-    public void HideIndicator() => indicator.Hide();
 }

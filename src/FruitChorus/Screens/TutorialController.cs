@@ -18,13 +18,13 @@ public sealed class TutorialController : Component
     public Slider sensitivitySlider = null!;
     public Label howToText = null!;
     public GameController gameController = null!;
-    public List<int> calledAnimalList = new();
+    public List<int> calledAnimalList = [];
     public PlayerData playerData = null!;
 
     public void Init(GameController gController)
     {
         gameController = gController;
-        calledAnimalList = new List<int>();
+        calledAnimalList = [];
         playerData = gController.GetPlayerData();
         sensitivitySlider.Value = playerData.sensitivity;
         howToText.Text = gController.GetLocalizeText("howto");

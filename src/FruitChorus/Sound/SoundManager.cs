@@ -9,11 +9,11 @@ public sealed class SoundManager : Component
     public const int PlayModeOnce = 1;
     public const int PlayModeOneShot = 2;
 
-    public List<AudioClip> seAudioClips = new();
-    public List<AudioClip> bgmAudioClips = new();
+    public List<AudioClip> seAudioClips = [];
+    public List<AudioClip> bgmAudioClips = [];
     public AudioSource bgmAudioSource = null!;
-    public readonly Dictionary<string, AudioSource> seDictionary = new();
-    public readonly Dictionary<string, AudioClip> bgmDictionary = new();
+    public readonly Dictionary<string, AudioSource> seDictionary = [];
+    public readonly Dictionary<string, AudioClip> bgmDictionary = [];
     public Tween? twBgm;
 
     /// <summary>Builds the sources at creation, before any other component's start.</summary>

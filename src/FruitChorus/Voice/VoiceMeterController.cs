@@ -11,7 +11,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
 {
     public RectTransform icon = null!;
     public Image iconImage = null!;
-    public List<Sprite?> iconList = new();
+    public List<Sprite?> iconList = [];
     public int LowPassFrequency = 1000;
     public int HighPassFrequency = 100;
     public float LoudnessEps = 0.005f;
@@ -44,7 +44,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
     /// <summary>A small crossed-out microphone, shown while there is no capture because it could not start.</summary>
     public Image? micOffIcon;
 
-    private float[] _spectrum = Array.Empty<float>();
+    private float[] _spectrum = [];
 
     public void Init(GameController gController)
     {

@@ -41,7 +41,7 @@ public class GameResourcesTests : IDisposable
     [Fact]
     public void A_byte_order_mark_is_not_part_of_the_text()
     {
-        File.WriteAllBytes(temp.File("T.json"), new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes("[1]")).ToArray());
+        File.WriteAllBytes(temp.File("T.json"), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("[1]")]);
         Assert.Equal("[1]", new GameResources(temp.Folder).LoadText("T"));
     }
 

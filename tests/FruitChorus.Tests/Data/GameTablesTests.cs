@@ -10,7 +10,7 @@ public class GameTablesTests
     /// <summary>Resources from a dictionary; an absent path is a missing resource.</summary>
     private sealed class FakeResources(Dictionary<string, string> texts) : IResourceProvider
     {
-        public List<string> Asked { get; } = new();
+        public List<string> Asked { get; } = [];
         public string? LoadText(string path) { Asked.Add(path); return texts.GetValueOrDefault(path); }
         public Sprite? LoadSprite(string path) => null;
         public byte[]? LoadBytes(string path) => null;

@@ -9,14 +9,14 @@ public class LocalizationTests
             ChineseSimplified = "简" + key, ChineseTraditional = "繁" + key, French = "fr", German = "de",
             Italian = "it", Korean = "ko", Portuguese = "pt", Russian = "ru", Spanish = "es" };
 
-    private static readonly List<LocalizeData> Table = new()
-    {
+    private static readonly List<LocalizeData> Table =
+    [
         Record("hello", "Hello", "こんにちは", "Hallo"),
         Record("onlyEnglish", "Only English"),
         Record("hello", "Second hello"),
         Record("lines", "one<br>two", "いち<br>に<br>さん"),
         new LocalizeData { key = "blank" },
-    };
+    ];
 
     [Theory]
     [InlineData(SystemLanguage.English, "hello", "Hello")]
@@ -54,22 +54,22 @@ public class LocalizationTests
         Assert.Equal("", Localization.GetLocalizeText(table, SystemLanguage.English, null!));
     }
 
-    public static TheoryData<string> GameKeys => new()
-    {
+    public static TheoryData<string> GameKeys =>
+    [
         "confirm", "quit", "yes", "no", "howto", "rate", "policy", "credits", "developer", "policyURL",
         "GooglePlayURL", "AppStoreURL", "GooglePlayDeveloperURL", "AppStoreDeveloperURL",
         "permissionMicrophoneTitle", "permissionMicrophoneMessage", "settings",
         "bestScore", "fruitsCollected", "level", "close", "micUnavailable", "creditsTitle", "parentsOnly",
         "newFruit", "collection",
-    };
+    ];
 
     private static readonly SystemLanguage[] TableLanguages =
-    {
+    [
         SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional,
         SystemLanguage.Japanese, SystemLanguage.French, SystemLanguage.German, SystemLanguage.Italian,
         SystemLanguage.Korean, SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
         SystemLanguage.Dutch,
-    };
+    ];
 
     private static readonly Lazy<GameTables> RealTables = new(() => GameTables.Load(new GameResources()));
 

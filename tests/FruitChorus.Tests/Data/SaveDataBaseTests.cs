@@ -12,7 +12,7 @@ public class SaveDataBaseTests : IDisposable
     private const string FirstStartCipher =
         "K30s+/HMo4ihlpRKYqpXddeJRyc4eJEJ4TsdxIXx/DoocPcNKjMuXUzzQa7O1IZTLCgIWKvX9P3GWFJPt3KMkPdSaD3M14IDOFRwXSJMauxJ/D0OSjrjSWYYxyuxkphS42W/4gj0a7bs6kEWTscMJnjnvM25wK8ZRrD1iJspaJ+9UOwd/0OxbmW3Rv2NgHr6GuyhqPoJ+cIiUmIZ/Ivg1zDGYjx/ticGFEL3UK+QysYAUwc+Nj/vfyMreaBNzSAG";
 
-    private static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
     private static readonly DateTime Noon = new(2026, 12, 22, 20, 41, 0, DateTimeKind.Utc);
 
     private readonly TempFolder temp = new();
@@ -27,7 +27,7 @@ public class SaveDataBaseTests : IDisposable
     private static PlayerData FreshPlayer() => new() { fruitIDList = { 1, 2, 3 } };
 
     private static byte[] FileBytes(string cipher, bool bom = true) =>
-        (bom ? Bom : Array.Empty<byte>()).Concat(Encoding.ASCII.GetBytes(cipher + "\n")).ToArray();
+        [.. (bom ? Bom : []), .. Encoding.ASCII.GetBytes(cipher + "\n")];
 
     [Fact]
     public void First_save_writes_the_file_byte_for_byte()
@@ -72,7 +72,7 @@ public class SaveDataBaseTests : IDisposable
     }
 
     private static List<string> Sorted(SaveDataBase store) =>
-        store.Keys().OrderBy(k => k, StringComparer.Ordinal).Select(k => k + "=" + store.GetJsonString(k)).ToList();
+        [.. store.Keys().OrderBy(k => k, StringComparer.Ordinal).Select(k => k + "=" + store.GetJsonString(k))];
 
     [Fact]
     public void Missing_members_keep_the_record_defaults()
@@ -104,7 +104,7 @@ public class SaveDataBaseTests : IDisposable
         { "GetFloat", (s, k) => s.GetFloat(k, 1f) },
         { "SetClass", (s, k) => s.SetClass(k, new PlayerData()) },
         { "GetClass", (s, k) => s.GetClass(k, new PlayerData()) },
-        { "SetList", (s, k) => s.SetList(k, new List<int> { 1 }) },
+        { "SetList", (s, k) => s.SetList(k, [1]) },
         { "GetList", (s, k) => s.GetList(k, new List<int>()) },
         { "Remove", (s, k) => s.Remove(k) },
         { "GetJsonString", (s, k) => s.GetJsonString(k) },
@@ -144,7 +144,7 @@ public class SaveDataBaseTests : IDisposable
     public void Lists_round_trip_in_their_wrapper()
     {
         var store = Open();
-        store.SetList("l", new List<string> { "a", "b\"" });
+        store.SetList("l", ["a", "b\""]);
         Assert.Equal("""{"target":["a","b\""]}""", store.GetJsonString("l"));
         Assert.Equal(new[] { "a", "b\"" }, store.GetList("l", new List<string>()));
         var fallback = new List<int>();

@@ -28,7 +28,7 @@ public class AudioHostTests
     [Fact]
     public void Float_samples_become_clamped_little_endian_16_bit()
     {
-        var pcm = PcmConversion.ToPcm16(new[] { 0f, 1f, -1f, 2f, -2f, float.NaN, 0.5f });
+        var pcm = PcmConversion.ToPcm16([0f, 1f, -1f, 2f, -2f, float.NaN, 0.5f]);
         short At(int i) => BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(2 * i));
         Assert.Equal(new short[] { 0, 32767, -32767, 32767, -32768, 0, 16384 }, Enumerable.Range(0, 7).Select(At).ToArray());
     }
@@ -38,7 +38,7 @@ public class AudioHostTests
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
         w.Write("RIFF"u8); w.Write(0); w.Write("WAVE"u8);
-        if (extraChunk) { w.Write("LIST"u8); w.Write(3); w.Write(new byte[] { 1, 2, 3, 0 }); } // odd size: padded
+        if (extraChunk) { w.Write("LIST"u8); w.Write(3); w.Write([1, 2, 3, 0]); } // odd size: padded
         w.Write("fmt "u8); w.Write(16); w.Write((short)format); w.Write((short)channels); w.Write(rate);
         w.Write(rate * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
         w.Write("data"u8); w.Write(data.Length); w.Write(data);
@@ -55,7 +55,7 @@ public class AudioHostTests
         BinaryPrimitives.WriteInt16LittleEndian(data.AsSpan(6), -32768);
         var wav = WavFile.Read(Wav(1, 2, 22050, 16, data, extraChunk: true));
         Assert.Equal(22050, wav.SampleRate);
-        Assert.Equal(new[] { 0.25f, -1f }, wav.Samples);
+        Assert.Equal([0.25f, -1f], wav.Samples);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class AudioHostTests
         BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(0), 0.75f);
         BinaryPrimitives.WriteSingleLittleEndian(data.AsSpan(4), -0.125f);
         var wav = WavFile.Read(Wav(3, 1, 48000, 32, data));
-        Assert.Equal(new[] { 0.75f, -0.125f }, wav.Samples);
+        Assert.Equal([0.75f, -0.125f], wav.Samples);
     }
 
     [Theory]
@@ -83,14 +83,14 @@ public class AudioHostTests
     {
         long now = 0;
         var freq = System.Diagnostics.Stopwatch.Frequency;
-        var file = new WavFile(Enumerable.Range(0, 4).Select(i => i / 10f).ToArray(), 10);
+        var file = new WavFile([.. Enumerable.Range(0, 4).Select(i => i / 10f)], 10);
         var mic = new WavFileMicrophone(file, "test", () => now);
         var buf = new float[64];
         Assert.Equal(0, mic.CopyNewSamples(buf));          // not started
         Assert.True(mic.Start());
         now = freq / 2;                                    // half a second at 10 Hz: five samples
         Assert.Equal(5, mic.CopyNewSamples(buf));
-        Assert.Equal(new[] { 0f, 0.1f, 0.2f, 0.3f, 0f }, buf[..5]);
+        Assert.Equal([0f, 0.1f, 0.2f, 0.3f, 0f], buf[..5]);
         Assert.Equal(0, mic.CopyNewSamples(buf));
         now = freq * 100;                                  // a long stall: only the newest second
         Assert.Equal(10, mic.CopyNewSamples(buf));
@@ -100,10 +100,10 @@ public class AudioHostTests
     public void Sample_queue_keeps_the_newest_when_the_reader_falls_behind()
     {
         var q = new SampleQueue(4);
-        q.Write(new float[] { 1, 2, 3, 4, 5, 6 });
+        q.Write([1, 2, 3, 4, 5, 6]);
         var buf = new float[8];
         Assert.Equal(4, q.Read(buf));
-        Assert.Equal(new float[] { 3, 4, 5, 6 }, buf[..4]);
+        Assert.Equal([3, 4, 5, 6], buf[..4]);
         Assert.Equal(0, q.Read(buf));
     }
 

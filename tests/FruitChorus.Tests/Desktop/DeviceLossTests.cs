@@ -101,7 +101,7 @@ public class DeviceLossTests
     private class DyingBackend : IAudioBackend
     {
         public bool Dead;
-        public readonly List<(string Clip, bool Loop, float StartTime)> Played = new();
+        public readonly List<(string Clip, bool Loop, float StartTime)> Played = [];
         public int OutputSampleRate => 48000;
         public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop, bool mute, float startTime)
         {
@@ -158,7 +158,7 @@ public class DeviceLossTests
     {
         public bool Plugged = true;
         public int Opens;
-        public readonly List<DyingBackend> Opened = new();
+        public readonly List<DyingBackend> Opened = [];
         public DyingBackend Open()
         {
             Opens++;

@@ -103,13 +103,13 @@ public sealed class HostStateTests : IDisposable
         };
         var scratch = new WorldItem[1];
         WorldDrawList.Sort(items, ref scratch);
-        Assert.Equal(new[] { 4, 2, 1, 3, 5, 0, 6 }, items.Select(i => i.Sequence).ToArray());
+        Assert.Equal([4, 2, 1, 3, 5, 0, 6], items.Select(i => i.Sequence).ToArray());
     }
 
     [Fact]
     public void Draw_list_skips_inactive_and_puts_fore_layers_after_the_canvas()
     {
-        var scene = new Scene();
+        var scene = new Scene { SortingLayerOrder = SortingLayers.Order };
         var sprite = new Sprite("Fruits/1", 100, 100);
         SpriteRenderer Add(string name, string layer, int order)
         {

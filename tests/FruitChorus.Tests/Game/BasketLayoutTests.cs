@@ -32,7 +32,7 @@ public sealed class BasketLayoutTests : IDisposable
     }
 
     [Fact]
-    public void LoweredCatchAreasLieInsideTheTrash()
+    public void Lowered_catch_areas_lie_inside_the_trash()
     {
         var trashTop = TrashTop();
         // Below the bottom edge far enough that a lost fruit has left the screen when it is taken.
@@ -48,7 +48,7 @@ public sealed class BasketLayoutTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void RaisedBasketStandsWellAboveTheBottomEdge(int column)
+    public void Raised_basket_stands_well_above_the_bottom_edge(int column)
     {
         _f.Voice.Loudness = ScriptedVoice.ColumnLoudness[column];
         _f.Game.GameStart();

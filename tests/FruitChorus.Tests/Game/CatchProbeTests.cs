@@ -17,7 +17,7 @@ public sealed class CatchProbeTests
     }
 
     [Fact]
-    public void StarPassesAClosedBasketsShutterAndIsCaught()
+    public void Star_passes_a_closed_baskets_shutter_and_is_caught()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 5));
         Assert.True(f.StartRun());
@@ -38,7 +38,7 @@ public sealed class CatchProbeTests
     }
 
     [Fact]
-    public void CaughtFruitsStackATenthAboveEachOther()
+    public void Caught_fruits_stack_a_tenth_above_each_other()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: GameController.MaxStarNum));
         Assert.True(f.StartRun());
@@ -56,7 +56,7 @@ public sealed class CatchProbeTests
     }
 
     [Fact]
-    public void PointPopUpRisesFiftyUnderTheUiRootAndGoes()
+    public void Point_pop_up_rises_fifty_under_the_ui_root_and_goes()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: GameController.MaxStarNum));
         Assert.True(f.StartRun());

@@ -13,7 +13,7 @@ public sealed class CatchRulesTests
     }
 
     [Fact]
-    public void TheFifthOrdinaryCatchInARowStartsAFeverAndFeverDropsDoNotCount()
+    public void The_fifth_ordinary_catch_in_a_row_starts_a_fever_and_fever_drops_do_not_count()
     {
         var r = Started();
         for (var i = 1; i < CatchRules.BonusCombo; i++)
@@ -30,7 +30,7 @@ public sealed class CatchRulesTests
     }
 
     [Fact]
-    public void ALossBreaksTheComboSoTheFeverNeedsFiveAgain()
+    public void A_loss_breaks_the_combo_so_the_fever_needs_five_again()
     {
         var r = Started();
         for (var i = 1; i < CatchRules.BonusCombo; i++) r.CountRunCatch(false, 1);
@@ -44,7 +44,7 @@ public sealed class CatchRulesTests
     [InlineData(2.0f, 100, 1.7f)]
     [InlineData(0.401f, 50, CatchRules.MinInterval)]
     [InlineData(CatchRules.MinInterval, 1, CatchRules.MinInterval)]
-    public void CatchesShortenTheIntervalByLevelDownToTheFloor(float start, int level, float expected)
+    public void Catches_shorten_the_interval_by_level_down_to_the_floor(float start, int level, float expected)
     {
         var r = Started();
         r.NextInterval = start;
@@ -56,7 +56,7 @@ public sealed class CatchRulesTests
     [InlineData(0.4f, true, 0.8f)]
     [InlineData(1.5f, true, CatchRules.DefaultInterval)]
     [InlineData(0.4f, false, 0.4f)]
-    public void ALossInARunSlowsTheDropsUpToTheDefault(float start, bool inRun, float expected)
+    public void A_loss_in_a_run_slows_the_drops_up_to_the_default(float start, bool inRun, float expected)
     {
         var r = Started();
         r.NextInterval = start;
@@ -69,7 +69,7 @@ public sealed class CatchRulesTests
     [InlineData(4, 5, 0f, 0, false)]
     [InlineData(5, 5, 0.1f, 0, false)]
     [InlineData(5, 5, 0f, 1, false)]
-    public void ARunIsOverOnlyWhenAllLandedTheClockIsOutAndNoFeverDropIsLeft(int landed, int dropped,
+    public void A_run_is_over_only_when_all_landed_the_clock_is_out_and_no_fever_drop_is_left(int landed, int dropped,
         float limit, int bonus, bool over)
     {
         var r = Started();
@@ -81,7 +81,7 @@ public sealed class CatchRulesTests
     }
 
     [Fact]
-    public void TheClockWaitsForThePracticeCatches()
+    public void The_clock_waits_for_the_practice_catches()
     {
         var r = Started();
         var fruit = new FruitData { id = 1, point = 7 };
@@ -97,7 +97,7 @@ public sealed class CatchRulesTests
     }
 
     [Fact]
-    public void ADropIsDueOnceTheIntervalHasRunOut()
+    public void A_drop_is_due_once_the_interval_has_run_out()
     {
         var r = Started();
         Assert.True(r.DropDue(0.016f));

@@ -18,20 +18,20 @@ public sealed class DropListTests : IDisposable
     private List<int> Build(int star, (int Id, int Rarity)[] table, params int[] owned)
     {
         var g = _f.Game;
-        g.fruitDataList = table.Select(t => new FruitData { id = t.Id, point = 10, rarity = t.Rarity }).ToList();
+        g.fruitDataList = [.. table.Select(t => new FruitData { id = t.Id, point = 10, rarity = t.Rarity })];
         g.fruitRarityMax = table.Max(t => t.Rarity);
         g.playerData = new PlayerData { star = star };
         g.playerData.fruitIDList.AddRange(owned);
         g.ResetDropFruitList();
-        return new List<int>(g.dropFruitIDList);
+        return [.. g.dropFruitIDList];
     }
 
     private static int Stars(List<int> list) => list.Count(id => id == GameController.StarFruitID);
 
     [Fact]
-    public void CopiesFollowRarity()
+    public void Copies_follow_rarity()
     {
-        var list = Build(GameController.MaxStarNum, new[] { (1, 1), (2, 2), (3, 4) }, 1, 2, 3);
+        var list = Build(GameController.MaxStarNum, [(1, 1), (2, 2), (3, 4)], 1, 2, 3);
         Assert.Equal(4, list.Count(id => id == 1));
         Assert.Equal(2, list.Count(id => id == 2));
         Assert.Equal(1, list.Count(id => id == 3));
@@ -39,18 +39,18 @@ public sealed class DropListTests : IDisposable
     }
 
     [Fact]
-    public void ThreeDefaultFruitsOfTheTopRarityGetOneStarInFront()
+    public void Three_default_fruits_of_the_top_rarity_get_one_star_in_front()
     {
         for (var i = 0; i < 20; i++)
         {
-            var list = Build(0, new[] { (1, 4), (2, 4), (3, 4), (4, 1) }, 1, 2, 3);
+            var list = Build(0, [(1, 4), (2, 4), (3, 4), (4, 1)], 1, 2, 3);
             Assert.Equal(GameController.StarFruitID, list[0]);
             Assert.Equal(new[] { 1, 2, 3 }, list.Skip(1).OrderBy(x => x));
         }
     }
 
     [Fact]
-    public void TwentyFiveEntriesGetThreeStarsInTheFirstThird()
+    public void Twenty_five_entries_get_three_stars_in_the_first_third()
     {
         // Six fruits of rarity 1 (four copies each) and one of rarity 4: 25 weighted entries.
         var table = new[] { (1, 1), (2, 1), (3, 1), (4, 1), (5, 1), (6, 1), (7, 4) };
@@ -77,18 +77,18 @@ public sealed class DropListTests : IDisposable
     [InlineData(11, 2)]
     [InlineData(20, 2)]
     [InlineData(21, 3)]
-    public void StarCountIsATenthRoundedUp(int entries, int stars)
+    public void Star_count_is_a_tenth_rounded_up(int entries, int stars)
     {
         // Every fruit of rarity 1 with a table maximum of 1: one copy each.
         var table = Enumerable.Range(1, entries).Select(id => (id, 1)).ToArray();
-        var list = Build(entries == 10 ? GameController.MaxStarNum : 0, table, Enumerable.Range(1, entries).ToArray());
+        var list = Build(entries == 10 ? GameController.MaxStarNum : 0, table, [.. Enumerable.Range(1, entries)]);
         Assert.Equal(stars, Stars(list));
     }
 
     [Fact]
-    public void AnOwnedIdMissingFromTheTableIsLeftOut()
+    public void An_owned_id_missing_from_the_table_is_left_out()
     {
-        var list = Build(GameController.MaxStarNum, new[] { (1, 1), (2, 1) }, 1, 2, 99);
+        var list = Build(GameController.MaxStarNum, [(1, 1), (2, 1)], 1, 2, 99);
         Assert.Equal(new[] { 1, 2 }, list.OrderBy(x => x));
     }
 }

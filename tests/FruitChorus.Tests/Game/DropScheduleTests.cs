@@ -19,7 +19,7 @@ public sealed class DropScheduleTests
     [InlineData(new[] { 1, 1 }, 8, 1)]
     [InlineData(new[] { 99, 4 }, 7, 1)]
     [InlineData(new[] { 1, 1, 1, 2, 2, 3 }, 17, 2)]
-    public void FruitsComeByRarityWithOneStarPerTenInTheFirstThird(int[] owned, int fruits, int stars)
+    public void Fruits_come_by_rarity_with_one_star_per_ten_in_the_first_third(int[] owned, int fruits, int stars)
     {
         var d = new DropSchedule(new GameRandom(3));
         d.Refill(owned, [1, 2, 3], Lookup, 4, withStars: true);
@@ -32,7 +32,7 @@ public sealed class DropScheduleTests
     }
 
     [Fact]
-    public void AFullPurseDropsNoStars()
+    public void A_full_purse_drops_no_stars()
     {
         var d = new DropSchedule(new GameRandom(3));
         d.Refill([1, 2, 3], [1, 2, 3], Lookup, 4, withStars: false);
@@ -40,7 +40,7 @@ public sealed class DropScheduleTests
     }
 
     [Fact]
-    public void EveryPassOfTheColumnLoopVisitsEachColumnItsNumberOfTimes()
+    public void Every_pass_of_the_column_loop_visits_each_column_its_number_of_times()
     {
         var d = new DropSchedule(new GameRandom(5));
         d.ResetColumns(3, GameController.MaxSerialDrops);
@@ -61,7 +61,7 @@ public sealed class DropScheduleTests
     [InlineData(new[] { 1, 2 }, true, new[] { 3 })]
     [InlineData(new[] { 1, 2, 3, 99 }, false, new[] { 1, 2, 3 })]
     [InlineData(new[] { 99 }, true, new[] { 1, 2, 3 })]
-    public void TheLotGivesAnUnownedFruitOrAnOwnedTableFruitAgain(int[] owned, bool isNew, int[] allowed)
+    public void The_lot_gives_an_unowned_fruit_or_an_owned_table_fruit_again(int[] owned, bool isNew, int[] allowed)
     {
         var random = new GameRandom(7);
         var lot = new WateringLot(new DropSchedule(random), random);

@@ -13,11 +13,11 @@ public sealed class RuleOwnerTests
     [InlineData(VoiceBands.LoudFrom, 1)]
     [InlineData(0.667f, 2)]
     [InlineData(1f, 2)]
-    public void LoudnessFallsInTheBandWhoseUpperEdgeItDoesNotPass(float loudness, int band) =>
+    public void Loudness_falls_in_the_band_whose_upper_edge_it_does_not_pass(float loudness, int band) =>
         Assert.Equal(band, VoiceBands.BandOf(loudness));
 
     [Fact]
-    public void EachAssistLoudnessCallsItsOwnAnimal()
+    public void Each_assist_loudness_calls_its_own_animal()
     {
         Assert.Equal(VoiceBands.Count, VoiceBands.AssistLoudness.Length);
         for (var band = 0; band < VoiceBands.Count; band++)
@@ -25,7 +25,7 @@ public sealed class RuleOwnerTests
     }
 
     [Fact]
-    public void FasterIntervalsDropFasterFruits()
+    public void Faster_intervals_drop_faster_fruits()
     {
         Assert.Equal(0.1f, GameController.DropSpeedFor(GameController.DefaultInterval), 4);
         Assert.True(GameController.DropSpeedFor(GameController.MinInterval)
@@ -33,7 +33,7 @@ public sealed class RuleOwnerTests
     }
 
     [Fact]
-    public void EveryStateChangeOfARunIsReportedInOrder()
+    public void Every_state_change_of_a_run_is_reported_in_order()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: GameController.MaxStarNum));
         var seen = new List<(State From, State To)>();

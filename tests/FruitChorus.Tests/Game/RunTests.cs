@@ -16,7 +16,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void RunThatNeverReachesThreeCatchesGoesOn()
+    public void Run_that_never_reaches_three_catches_goes_on()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
@@ -30,7 +30,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void FeverStartedWhenTheLimitRunsOutEndsAfterTheLastBonusFruitLands()
+    public void Fever_started_when_the_limit_runs_out_ends_after_the_last_bonus_fruit_lands()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
@@ -57,7 +57,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void ComboPitchRisesByATenthAndIsOneAndAHalfInAFever()
+    public void Combo_pitch_rises_by_a_tenth_and_is_one_and_a_half_in_a_fever()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
@@ -72,7 +72,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void ShutOutFruitIsLostAtTheTrash()
+    public void Shut_out_fruit_is_lost_at_the_trash()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
@@ -93,7 +93,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void StarCaughtWithAFullPurseKeepsTen()
+    public void Star_caught_with_a_full_purse_keeps_ten()
     {
         // Twelve fruits weigh more than ten entries, so each fill of the list carries two stars or more.
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 9, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12));
@@ -105,7 +105,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void NextIntervalStopsAtFourTenthsAndALossThereDoublesIt()
+    public void Next_interval_stops_at_four_tenths_and_a_loss_there_doubles_it()
     {
         // At level 200 every catch takes 0.6 s off the interval.
         using var f = new GameFixture(NoStars(level: 200));
@@ -128,7 +128,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void LockedInputCountsNoLandingAndLiftsNoAnimal()
+    public void Locked_input_counts_no_landing_and_lifts_no_animal()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());
@@ -145,7 +145,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void CaughtFruitsDoNotPileUpAcrossRuns()
+    public void Caught_fruits_do_not_pile_up_across_runs()
     {
         using var f = new GameFixture(NoStars());
         Assert.True(f.StartRun());

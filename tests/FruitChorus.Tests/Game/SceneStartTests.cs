@@ -6,7 +6,7 @@ namespace FruitChorus.Tests.Game;
 public sealed class SceneStartTests
 {
     [Fact]
-    public void ReturningPlayerReachesHomeWithInputUnlocked()
+    public void Returning_player_reaches_home_with_input_unlocked()
     {
         using var f = new GameFixture(GameFixture.Player(best: 12, star: 1));
         f.AwaitState(State.HOME, 600);
@@ -14,7 +14,7 @@ public sealed class SceneStartTests
     }
 
     [Fact]
-    public void FirstPlayerStartsInTheTutorial()
+    public void First_player_starts_in_the_tutorial()
     {
         using var f = new GameFixture();
         f.Step(2);

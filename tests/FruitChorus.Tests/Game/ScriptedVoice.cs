@@ -20,7 +20,7 @@ public sealed class ScriptedVoice : Component
 
     public bool AutoCatch;
 
-    private readonly List<Fruit> _fruits = new();
+    private readonly List<Fruit> _fruits = [];
 
     protected internal override void Update()
     {

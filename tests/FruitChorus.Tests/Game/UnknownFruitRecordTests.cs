@@ -9,7 +9,7 @@ public sealed class UnknownFruitRecordTests
     [Theory]
     [InlineData(0)]
     [InlineData(GameController.MaxStarNum)]
-    public void RunStillDropsTableFruitsWhenNoOwnedIdIsInTheTable(int star)
+    public void Run_still_drops_table_fruits_when_no_owned_id_is_in_the_table(int star)
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: star, 9001, 9002, 9003));
         Assert.True(f.StartRun());

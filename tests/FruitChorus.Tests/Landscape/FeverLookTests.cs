@@ -28,7 +28,7 @@ public sealed class FeverLookTests : IDisposable
     }
 
     [Fact]
-    public void TreeEntranceCompletesAfterSeventyFourHundredths()
+    public void Tree_entrance_completes_after_seventy_four_hundredths()
     {
         var clock = _f.Scene.Time;
         var start = clock.Time;
@@ -41,7 +41,7 @@ public sealed class FeverLookTests : IDisposable
     }
 
     [Fact]
-    public void LeafBurstsSwitchToTheFeverKindWhenTheBearLands()
+    public void Leaf_bursts_switch_to_the_fever_kind_when_the_bear_lands()
     {
         Landscape.FeverStart(null);
         _f.Step();
@@ -61,7 +61,7 @@ public sealed class FeverLookTests : IDisposable
     }
 
     [Fact]
-    public void SunBurstTurnsOnFromWhereTheLastFeverLeftIt()
+    public void Sun_burst_turns_on_from_where_the_last_fever_left_it()
     {
         var sun = Landscape.sunBurst.Transform;
         Landscape.FeverStart(null);
@@ -80,7 +80,7 @@ public sealed class FeverLookTests : IDisposable
     }
 
     [Fact]
-    public void FeverTintsGroundAndLeavesAndTheEndRestoresThem()
+    public void Fever_tints_ground_and_leaves_and_the_end_restores_them()
     {
         var ground = Landscape.groundList;
         var leaves = Landscape.tree.leavesList[0].GetComponent<FruitChorus.Platform.SpriteRenderer>()!;

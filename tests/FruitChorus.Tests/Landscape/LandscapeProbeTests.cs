@@ -19,7 +19,7 @@ public sealed class LandscapeProbeTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void FeverShakeEndsAtTheOriginAndTheBearHopsOffRight()
+    public void Fever_shake_ends_at_the_origin_and_the_bear_hops_off_right()
     {
         var start = _f.Scene.Time.Time;
         Landscape.FeverStart(null);
@@ -39,7 +39,7 @@ public sealed class LandscapeProbeTests : IDisposable
     }
 
     [Fact]
-    public void SecondShakeOfAClusterStartsFromItsRestPoseAndEndsThere()
+    public void Second_shake_of_a_cluster_starts_from_its_rest_pose_and_ends_there()
     {
         var cluster = Landscape.tree.leavesList[0].Transform;
         var restPos = cluster.LocalPosition;

@@ -45,7 +45,7 @@ public sealed class TreeTests : IDisposable
     [InlineData("TreeMouse", "Mouse")]
     [InlineData("TreeCat", "Cat")]
     [InlineData("TreeLion", "Lion")]
-    public void TappedAnimalSoundsAndPops(string name, string sound)
+    public void Tapped_animal_sounds_and_pops(string name, string sound)
     {
         _f.Host.TapObject(name);
         Assert.Equal(1, _f.Audio.CountPlays(sound));
@@ -56,7 +56,7 @@ public sealed class TreeTests : IDisposable
     }
 
     [Fact]
-    public void BoardShowsTheBestInViewAndLeavesAboveTheTop()
+    public void Board_shows_the_best_in_view_and_leaves_above_the_top()
     {
         Assert.Equal("345", Tree.highScoreLabel.Text);
         var shown = Extent(Tree.highScore);
@@ -76,7 +76,7 @@ public sealed class TreeTests : IDisposable
     }
 
     [Fact]
-    public void PressOnTheBoardSwingsItAndAReleaseEndsTheHold()
+    public void Press_on_the_board_swings_it_and_a_release_ends_the_hold()
     {
         _f.Host.PressObject("HighScoreBoard");
         Assert.Equal(1, _f.Audio.CountPlays("Board"));

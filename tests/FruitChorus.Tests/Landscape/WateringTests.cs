@@ -28,16 +28,16 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void RarerOfTwoUnownedFruitsIsWonOneTimeInFive()
+    public void Rarer_of_two_unowned_fruits_is_won_one_time_in_five()
     {
         using var f = AtHome(3);
         var g = f.Game;
-        g.fruitDataList = new List<FruitData>
-        {
+        g.fruitDataList =
+        [
             new() { id = 1, point = 1, rarity = 4 }, new() { id = 2, point = 1, rarity = 4 },
             new() { id = 3, point = 1, rarity = 4 }, new() { id = 50, point = 5, rarity = 1 },
             new() { id = 51, point = 9, rarity = 4 },
-        };
+        ];
         g.fruitRarityMax = 4;
         var rare = 0;
         const int draws = 1000;
@@ -56,7 +56,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void WithEveryFruitOwnedAnOwnedFruitComesAgainAndTheLevelStays()
+    public void With_every_fruit_owned_an_owned_fruit_comes_again_and_the_level_stays()
     {
         var all = GameTables.Load(new GameResources()).FruitDataList.Select(d => d.id).ToArray();
         using var f = AtHome(3, all);
@@ -74,7 +74,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void ThreeStarsPayForOneWateringAndTheBirdStaysAwayAfterwards()
+    public void Three_stars_pay_for_one_watering_and_the_bird_stays_away_afterwards()
     {
         using var f = AtHome(3);
         var g = f.Game;
@@ -93,7 +93,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void TwoQuickTapsOnTheBirdConfirmOnce()
+    public void Two_quick_taps_on_the_bird_confirm_once()
     {
         using var f = AtHome(5);
         var g = f.Game;
@@ -109,7 +109,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void BackKeyWhileConfirmingSendsTheBirdHome()
+    public void Back_key_while_confirming_sends_the_bird_home()
     {
         using var f = AtHome(4);
         var g = f.Game;
@@ -127,7 +127,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void BackKeyOnTheRevealClosesItAndRemovesTheFruit()
+    public void Back_key_on_the_reveal_closes_it_and_removes_the_fruit()
     {
         using var f = AtHome(3);
         var g = f.Game;
@@ -144,7 +144,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void BirdAndTreeAnimalsBehindTheCollectionCannotBeTapped()
+    public void Bird_and_tree_animals_behind_the_collection_cannot_be_tapped()
     {
         using var f = AtHome(5);
         var g = f.Game;
@@ -161,7 +161,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void RevealIgnoresTapsDuringThePopAndTheNextOneGrowsFromNothing()
+    public void Reveal_ignores_taps_during_the_pop_and_the_next_one_grows_from_nothing()
     {
         using var f = AtHome(6);
         var g = f.Game;
@@ -189,7 +189,7 @@ public sealed class WateringTests
     }
 
     [Fact]
-    public void HiddenBirdIsWhollyPastTheRightEdgeAndZoomedInView()
+    public void Hidden_bird_is_wholly_past_the_right_edge_and_zoomed_in_view()
     {
         using var f = new GameFixture(GameFixture.Player(best: 20, star: 0));
         f.AwaitState(State.HOME, 900);

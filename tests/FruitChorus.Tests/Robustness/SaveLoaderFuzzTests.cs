@@ -32,7 +32,7 @@ public class SaveLoaderFuzzTests : IDisposable
         var seen = new HashSet<SaveOutcome>();
         for (var seed = 0; seed < 400; seed++)
             seen.Add(SaveLoadCheck.Run(SaveFileCase.Generate(seed), temp.File("o" + seed)));
-        Assert.Equal(Enum.GetValues<SaveOutcome>().ToHashSet(), seen);
+        Assert.Equal([.. Enum.GetValues<SaveOutcome>()], seen);
     }
 
     public static TheoryData<string, string> RepairedRecords => new()

@@ -21,7 +21,7 @@ public sealed class SoakTests
     }
 
     [Fact]
-    public void RunAfterRunTheSceneComesBackToItsHomeScreenCounts()
+    public void Run_after_run_the_scene_comes_back_to_its_home_screen_counts()
     {
         var runs = int.TryParse(Environment.GetEnvironmentVariable("SOAK_RUNS"), out var n) && n > 0 ? n : 20;
         // A full purse keeps stars out of the drops and the bird at home, so home looks the same every time.
@@ -92,7 +92,7 @@ public sealed class SoakTests
         before.Concat(after).Distinct().Select(n => (n, d: after.Count(x => x == n) - before.Count(x => x == n)))
             .Where(p => p.d != 0).Select(p => $"{p.n} {p.d:+0;-0}"));
 
-    private static List<string> Names(Scene scene) => scene.Objects.Where(o => o.IsAlive).Select(o => o.Name).ToList();
+    private static List<string> Names(Scene scene) => [.. scene.Objects.Where(o => o.IsAlive).Select(o => o.Name)];
 
     private static Counts Measure(Scene scene)
     {

@@ -27,7 +27,7 @@ public class StorageFaultTests : IDisposable
     private static int StoredBest(string folder) =>
         new SaveDataBase(folder.TrimEnd('/') + "/", "savedata.txt").GetClass("player1", new PlayerData()).best;
 
-    public static TheoryData<string> Blockers => new() { "data folder is a file", "save file is a folder" };
+    public static TheoryData<string> Blockers => ["data folder is a file", "save file is a folder"];
 
     [Theory]
     [MemberData(nameof(Blockers))]

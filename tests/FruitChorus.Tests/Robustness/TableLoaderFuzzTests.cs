@@ -23,7 +23,7 @@ public class TableLoaderFuzzTests
     public void Generated_cases_both_load_and_get_refused()
     {
         var results = Enumerable.Range(0, 300).Select(seed => TableLoadCheck.Run(TableCase.Generate(seed))).ToHashSet();
-        Assert.Equal(new HashSet<bool> { true, false }, results);
+        Assert.Equal([true, false], results);
     }
 
     [Fact]
@@ -42,11 +42,11 @@ public class TableLoaderFuzzTests
         Assert.Equal(3, tables.FruitRarityMax);
     }
 
-    public static TheoryData<string> NotCharacters => new()
-    {
+    public static TheoryData<string> NotCharacters =>
+    [
         """[{"key":"k","English":"\ud800"}]""",
         """[{"key":"\udc00x"}]""",
-    };
+    ];
 
     [Theory]
     [MemberData(nameof(NotCharacters))]

@@ -27,7 +27,7 @@ public sealed class BackKeyTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void BackKeyActsAsTheScreensBackControl(State state, bool returning, State expected)
+    public void Back_key_acts_as_the_screens_back_control(State state, bool returning, State expected)
     {
         using var f = new GameFixture(returning ? GameFixture.Player(best: 30, star: 3, 1, 2, 3, 4) : null);
         GoTo(f, state);
@@ -46,7 +46,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void BackKeyIsIgnoredWhileAFlowRuns()
+    public void Back_key_is_ignored_while_a_flow_runs()
     {
         using var f = new GameFixture(GameFixture.Player(best: 30, star: 0, 1, 2, 3, 4));
         f.Reach(State.HOME);

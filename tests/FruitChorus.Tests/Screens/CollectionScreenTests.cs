@@ -20,7 +20,7 @@ public sealed class CollectionScreenTests
 
     [Theory]
     [MemberData(nameof(OwnedSets))]
-    public void CellsShowOwnedFruitsInColourAndTheStampWhenComplete(int[] owned, bool complete)
+    public void Cells_show_owned_fruits_in_colour_and_the_stamp_when_complete(int[] owned, bool complete)
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 0, owned));
         f.Reach(State.HOME);
@@ -39,7 +39,7 @@ public sealed class CollectionScreenTests
     }
 
     [Fact]
-    public void EveryCellFitsOnTheScreenWithoutOverlap()
+    public void Every_cell_fits_on_the_screen_without_overlap()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 0, 1, 2, 3, 4));
         f.Reach(State.HOME);

@@ -13,7 +13,7 @@ public sealed class HudTests
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(10)]
-    public void StarIconStaysJustLeftOfTheNumber(int stars)
+    public void Star_icon_stays_just_left_of_the_number(int stars)
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: stars));
         f.Reach(State.HOME);
@@ -29,7 +29,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void CountersAndMeterAreOnScreenDuringARunAndGoneAtHome()
+    public void Counters_and_meter_are_on_screen_during_a_run_and_gone_at_home()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.Reach(State.HOME);
@@ -49,7 +49,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void MeterIconSlidesRightAndChangesFaceWithLoudness()
+    public void Meter_icon_slides_right_and_changes_face_with_loudness()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.StartRunOnly();
@@ -66,7 +66,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void DevelopmentBuildLetsTheMeterBeDraggedAsAVoice()
+    public void Development_build_lets_the_meter_be_dragged_as_a_voice()
     {
         using var f = new GameFixture(GameFixture.Player(), developmentBuild: true);
         f.StartRunOnly();

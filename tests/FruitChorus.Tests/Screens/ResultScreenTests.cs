@@ -20,7 +20,7 @@ public sealed class ResultScreenTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ResultCountsUpDropsTheFruitsAndEndsOnTime(int count, int score, bool record, float expectedSeconds)
+    public void Result_counts_up_drops_the_fruits_and_ends_on_time(int count, int score, bool record, float expectedSeconds)
     {
         using var f = new GameFixture(GameFixture.Player(best: 200));
         f.Reach(State.HOME);

@@ -9,7 +9,7 @@ public sealed class SceneNamesTests
 {
     /// <summary>Controls are found by name (tests, tools); a name used twice finds the wrong one.</summary>
     [Fact]
-    public void EveryNamedPanelPartIsUniqueInTheScene()
+    public void Every_named_panel_part_is_unique_in_the_scene()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.Step();

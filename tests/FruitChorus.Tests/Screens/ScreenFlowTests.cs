@@ -8,7 +8,7 @@ namespace FruitChorus.Tests.Screens;
 public sealed class ScreenFlowTests
 {
     [Fact]
-    public void FirstStartLeadsThroughTutorialFirstRunAndResultToHome()
+    public void First_start_leads_through_tutorial_first_run_and_result_to_home()
     {
         using var f = new GameFixture();
         f.Step();
@@ -43,7 +43,7 @@ public sealed class ScreenFlowTests
     [InlineData("TutorialButton", "PlayButton", State.TUTORIAL1)]
     [InlineData("CollectionButton", "PlayButton", State.COLLECTION)]
     [InlineData("CollectionButton", "TutorialButton", State.COLLECTION)]
-    public void ButtonsLeavingWithAFlowDoNothing(string first, string second, State expected)
+    public void Buttons_leaving_with_a_flow_do_nothing(string first, string second, State expected)
     {
         using var f = new GameFixture(GameFixture.Player(best: 30, star: 0, 1, 2, 3, 4));
         f.Reach(State.HOME);
@@ -58,7 +58,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void ReplayedTutorialReturnsHome()
+    public void Replayed_tutorial_returns_home()
     {
         using var f = new GameFixture(GameFixture.Player(best: 50));
         f.Reach(State.HOME);
@@ -72,7 +72,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void OptionsOpenOnlyAfterTheFullHold()
+    public void Options_open_only_after_the_full_hold()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.Reach(State.HOME);
@@ -93,7 +93,7 @@ public sealed class ScreenFlowTests
     [Theory]
     [InlineData("BgmToggle")]
     [InlineData("SeToggle")]
-    public void SoundSwitchesAreSavedAtOnce(string toggle)
+    public void Sound_switches_are_saved_at_once(string toggle)
     {
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
@@ -110,7 +110,7 @@ public sealed class ScreenFlowTests
     [InlineData("PolicyButton", "https://fruitchorus.example/privacy")]
     [InlineData("DeveloperButton", "https://fruitchorus.example/developer/desktop")]
     [InlineData("RateButton", "https://fruitchorus.example/store/desktop")]
-    public void LinkButtonsOpenTheirPageAndGiveInputBack(string button, string url)
+    public void Link_buttons_open_their_page_and_give_input_back(string button, string url)
     {
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
@@ -124,7 +124,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void SensitivitySliderReachesTheRecord()
+    public void Sensitivity_slider_reaches_the_record()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
@@ -136,7 +136,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void CreditsGameDropsThreeSpecialFruitsThenReturnsToOptions()
+    public void Credits_game_drops_three_special_fruits_then_returns_to_options()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
@@ -163,7 +163,7 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void HighScoreHoldOpensTheParentsPanelWhichClosesWhileLocked()
+    public void High_score_hold_opens_the_parents_panel_which_closes_while_locked()
     {
         using var f = new GameFixture(GameFixture.Player(best: 120, star: 0, 1, 2, 3, 4));
         f.Reach(State.HOME);

@@ -13,5 +13,5 @@ internal static class TestWav
 
     /// <summary>A quarter-second ramp from silence up to half scale.</summary>
     public static short[] Ramp(int rate) =>
-        Enumerable.Range(0, rate / 4).Select(i => (short)(i * 16384 / (rate / 4))).ToArray();
+        [.. Enumerable.Range(0, rate / 4).Select(i => (short)(i * 16384 / (rate / 4)))];
 }

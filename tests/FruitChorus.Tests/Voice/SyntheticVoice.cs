@@ -25,7 +25,7 @@ internal static class SyntheticVoice
         }
         var rms = Math.Sqrt(s.Sum(v => v * v) / s.Length);
         var k = Math.Pow(10, rmsDbfs / 20) / rms;
-        return s.Select(v => (float)(v * k)).ToArray();
+        return [.. s.Select(v => (float)(v * k))];
     }
 
     /// <summary>A child's open "aa" and rounded "oh" at F0 300 Hz.</summary>

@@ -78,7 +78,7 @@ internal sealed class VoiceFixture : IDisposable
 
         Meter = GameSceneBuilder.BuildVoiceMeter(scene, root.Transform, Gc);
         MicOff = Meter.micOffIcon!;
-        Pictures = Meter.iconList.Select(p => p ?? throw new InvalidOperationException("a meter picture is missing")).ToArray();
+        Pictures = [.. Meter.iconList.Select(p => p ?? throw new InvalidOperationException("a meter picture is missing"))];
         if (Meter.RectTransform!.Width != MeterWidth || Meter.icon.AnchoredPosition != IconRest)
             throw new InvalidOperationException("the scene builder's meter has moved: update MeterWidth and IconRest");
         if (_wideBar) Meter.RectTransform.SizeDelta = new Vector2(WideBarWidth, Meter.RectTransform.SizeDelta.Y);

@@ -10,7 +10,7 @@ public class VoiceInGameTests
     private static int Raised(GameFixture f) => f.Game.animalList.FindIndex(a => a.isShow);
 
     [Fact]
-    public void TutorialHearsTonesAndAssistKeys()
+    public void Tutorial_hears_tones_and_assist_keys()
     {
         var mic = new ScriptedMicrophone(48000);
         using var f = new GameFixture(microphone: mic);

@@ -5,7 +5,7 @@ namespace FruitChorus.Tests.Voice;
 public class VoiceLogTests
 {
     [Fact]
-    public void LogsTheChosenAnimalThenWhenItStartsToRise()
+    public void Logs_the_chosen_animal_then_when_it_starts_to_rise()
     {
         using var f = new VoiceFixture();
         f.Animals[2].delay = 0.5f;

@@ -8,7 +8,7 @@ public class VoiceMeterCaptureTests
     private static Func<int, float> Loud => ScriptedMicrophone.Sine(300, 0.1f);
 
     [Fact]
-    public void MicrophoneThatNeverDeliversCountsAsNoCaptureThenShowsOff()
+    public void Microphone_that_never_delivers_counts_as_no_capture_then_shows_off()
     {
         using var f = new VoiceFixture();
         f.Mic.DeliversSamples = false;
@@ -35,7 +35,7 @@ public class VoiceMeterCaptureTests
     }
 
     [Fact]
-    public void UnavailableMicrophoneShowsOffAndIsTriedAgainAtTheNextShowing()
+    public void Unavailable_microphone_shows_off_and_is_tried_again_at_the_next_showing()
     {
         using var f = new VoiceFixture();
         f.Mic.IsAvailable = false;
@@ -56,7 +56,7 @@ public class VoiceMeterCaptureTests
     }
 
     [Fact]
-    public void HidingPausesTheCapturePlaybackAndShowingRunsItAgain()
+    public void Hiding_pauses_the_capture_playback_and_showing_runs_it_again()
     {
         using var f = new VoiceFixture();
         f.Mic.Generator = Loud;
@@ -85,7 +85,7 @@ public class VoiceMeterCaptureTests
     {
         public int Requests;
         public bool Grant;
-        public List<string> Texts = new();
+        public List<string> Texts = [];
 
         public void RequestPermission(string permission, string title, string message, string button, Action granted)
         {
@@ -96,7 +96,7 @@ public class VoiceMeterCaptureTests
     }
 
     [Fact]
-    public void OneAccessRequestPerShowingUntilCaptureHasStarted()
+    public void One_access_request_per_showing_until_capture_has_started()
     {
         var plugin = new CountingPlugin();
         MicrophoneAccess.AndroidPlugin = plugin;

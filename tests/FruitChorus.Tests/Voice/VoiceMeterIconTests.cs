@@ -12,7 +12,7 @@ public class VoiceMeterIconTests
     [InlineData(0.666f, 1)]
     [InlineData(0.7f, 2)]
     [InlineData(1f, 2)]
-    public void PictureFollowsTheAnimalBands(float loudness, int picture)
+    public void Picture_follows_the_animal_bands(float loudness, int picture)
     {
         using var f = new VoiceFixture();
         f.Show();
@@ -23,7 +23,7 @@ public class VoiceMeterIconTests
     }
 
     [Fact]
-    public void LoudPictureTremblesWithinItsBound()
+    public void Loud_picture_trembles_within_its_bound()
     {
         using var f = new VoiceFixture();
         f.Show();
@@ -39,7 +39,7 @@ public class VoiceMeterIconTests
     }
 
     [Fact]
-    public void IconSlidesGrowsAndReturnsToRestAtOrBelowEps()
+    public void Icon_slides_grows_and_returns_to_rest_at_or_below_eps()
     {
         using var f = new VoiceFixture();
         f.Show();

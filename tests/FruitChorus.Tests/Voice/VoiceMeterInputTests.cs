@@ -13,7 +13,7 @@ public class VoiceMeterInputTests
     [InlineData("o", -40f, 0)]
     [InlineData("o", -30f, 1)]
     [InlineData("o", -20f, 2)]
-    public void SteadyVowelsRaiseTheAnimalOfTheirLevel(string vowel, float dbfs, int animal)
+    public void Steady_vowels_raise_the_animal_of_their_level(string vowel, float dbfs, int animal)
     {
         using var f = new VoiceFixture();
         var samples = vowel == "a" ? SyntheticVoice.ChildA(dbfs) : SyntheticVoice.ChildO(dbfs);
@@ -33,7 +33,7 @@ public class VoiceMeterInputTests
     }
 
     [Fact]
-    public void ReleaseBuildIgnoresPressesOnTheMeter()
+    public void Release_build_ignores_presses_on_the_meter()
     {
         using var f = new VoiceFixture(dev: false, wideBar: true);
         f.Show();
@@ -44,7 +44,7 @@ public class VoiceMeterInputTests
     }
 
     [Fact]
-    public void DevelopmentDragSetsTheLoudnessByHandAndHoldsIt()
+    public void Development_drag_sets_the_loudness_by_hand_and_holds_it()
     {
         using var f = new VoiceFixture(dev: true, wideBar: true);
         f.Show();
@@ -74,7 +74,7 @@ public class VoiceMeterInputTests
     [InlineData(InputKey.Down, 1)]
     [InlineData(InputKey.Digit3, 2)]
     [InlineData(InputKey.Right, 2)]
-    public void HeldAssistKeyRaisesItsAnimalInAReleaseBuild(InputKey key, int animal)
+    public void Held_assist_key_raises_its_animal_in_a_release_build(InputKey key, int animal)
     {
         using var f = new VoiceFixture(dev: false);
         f.Mic.Generator = ScriptedMicrophone.Sine(300, 0.1f); // a loud voice is overruled
@@ -92,7 +92,7 @@ public class VoiceMeterInputTests
     }
 
     [Fact]
-    public void AssistKeysObeyTheInputLockAndTheState()
+    public void Assist_keys_obey_the_input_lock_and_the_state()
     {
         using var f = new VoiceFixture();
         f.Show();

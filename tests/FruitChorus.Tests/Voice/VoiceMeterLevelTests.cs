@@ -21,7 +21,7 @@ public class VoiceMeterLevelTests
     [InlineData(150f, -10f)]
     [InlineData(234.375f, -9f)]
     [InlineData(300f, -3f)] // above 100 dB: held at 100
-    public void SineReadsItsRmsOnTheCalibratedScale(float hz, float dbfs)
+    public void Sine_reads_its_rms_on_the_calibrated_scale(float hz, float dbfs)
     {
         using var f = new VoiceFixture();
         var rms = MathF.Pow(10, dbfs / 20);
@@ -34,7 +34,7 @@ public class VoiceMeterLevelTests
     [InlineData(48000, 46, 2, 21)]
     [InlineData(44100, 43, 2, 23)]
     [InlineData(22050, 21, 4, 47)]
-    public void BandBinsUseTheFullRateOverTheBinCount(int rate, int w, int lo, int hi)
+    public void Band_bins_use_the_full_rate_over_the_bin_count(int rate, int w, int lo, int hi)
     {
         Assert.Equal((w, lo, hi), VoiceMeterController.BandBins(rate, 1024, lowPass: 1000, highPass: 100));
     }
@@ -47,7 +47,7 @@ public class VoiceMeterLevelTests
     [InlineData(48000, 900f, false)]
     [InlineData(44100, 460f, true)]
     [InlineData(44100, 600f, false)]
-    public void OnlyTonesInsideTheBandCount(int rate, float hz, bool heard)
+    public void Only_tones_inside_the_band_count(int rate, float hz, bool heard)
     {
         using var f = new VoiceFixture(rate: rate);
         var level = SteadyLevel(f, ScriptedMicrophone.Sine(hz, 0.1f, rate));
@@ -56,7 +56,7 @@ public class VoiceMeterLevelTests
     }
 
     [Fact]
-    public void NearSilenceReadsNearZeroDecibelsAndTrueSilenceTheFloor()
+    public void Near_silence_reads_near_zero_decibels_and_true_silence_the_floor()
     {
         using var f = new VoiceFixture();
         // Magnitudes around 0.00001 before the voiced calibration.
@@ -68,7 +68,7 @@ public class VoiceMeterLevelTests
     }
 
     [Fact]
-    public void SensitivityIsAddedToTheLevel()
+    public void Sensitivity_is_added_to_the_level()
     {
         using var f = new VoiceFixture();
         var plain = SteadyLevel(f, ScriptedMicrophone.Sine(300, VoiceFixture.RmsForLevel(50)));

@@ -30,7 +30,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void SteadyTopLevelRisesFromZeroByTheSmoothingWeight()
+    public void Steady_top_level_rises_from_zero_by_the_smoothing_weight()
     {
         using var f = Started(Steps((0, 85)));
         f.Meter._dBQueue.Clear();
@@ -44,7 +44,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void LouderThanTheTopIsHeldAtOne()
+    public void Louder_than_the_top_is_held_at_one()
     {
         using var f = Started(Steps((0, 98)));
         f.Host.Step(200);
@@ -53,7 +53,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void JumpFromSilenceFillsTheQueueBeforeTheLoudnessMoves()
+    public void Jump_from_silence_fills_the_queue_before_the_loudness_moves()
     {
         using var f = Started(Steps((0, 0), (30, 85)));
         // Steady near-silence first: the queue holds four levels of 0 dB and the loudness is 0.
@@ -78,7 +78,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void QueueFillsUpToItsLength()
+    public void Queue_fills_up_to_its_length()
     {
         using var f = Started(Steps((0, 70)));
         var counts = new List<int>();
@@ -87,7 +87,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void SensitivityTurnsFiftyIntoSixty()
+    public void Sensitivity_turns_fifty_into_sixty()
     {
         using var f = Started(Steps((0, 50)));
         f.Gc.GetPlayerData().sensitivity = 10;
@@ -96,7 +96,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void SilenceLetsTheLoudnessSinkToZeroAndStay()
+    public void Silence_lets_the_loudness_sink_to_zero_and_stay()
     {
         using var f = Started(Steps((0, 80), (60, 0)));
         f.Host.Step(60);
@@ -108,7 +108,7 @@ public class VoiceMeterSmoothingTests
     }
 
     [Fact]
-    public void WithoutCaptureTheLoudnessDecaysAndTheQueueIsUntouched()
+    public void Without_capture_the_loudness_decays_and_the_queue_is_untouched()
     {
         using var f = new VoiceFixture(microphone: false);
         f.Show();

@@ -36,7 +36,7 @@ internal static class OggDecoder
                 if (output.Count > limit) return Fail(name, "the stream is too long", out error);
             }
             if (output.Count == 0) return Fail(name, "the stream holds no samples", out error);
-            mono = output.ToArray();
+            mono = [.. output];
             sampleRate = rate;
             error = null;
             return true;

@@ -145,7 +145,7 @@ internal static class WavDecoder
     private static bool Tag(byte[] data, int at, string tag) =>
         at + 4 <= data.Length && data[at] == tag[0] && data[at + 1] == tag[1] && data[at + 2] == tag[2] && data[at + 3] == tag[3];
 
-    private static string Printable(string s) => new(s.Select(c => c is >= ' ' and <= '~' ? c : '?').ToArray());
+    private static string Printable(string s) => new([.. s.Select(c => c is >= ' ' and <= '~' ? c : '?')]);
 
     private static bool Fail(string name, string why, out string? error)
     {

@@ -70,10 +70,6 @@ public static class SoundBank
     /// <summary>Renders every effect, spread over the processor's cores; fast enough to call at start-up.</summary>
     public static IReadOnlyDictionary<string, float[]> RenderEffects() => RenderMany(EffectKeys);
 
-    /// <summary>Renders the music on a background thread (it takes longer than the effects).</summary>
-    public static Task<IReadOnlyDictionary<string, float[]>> RenderMusicAsync(CancellationToken cancellationToken = default) =>
-        Task.Run(() => RenderMany(MusicKeys, cancellationToken), cancellationToken);
-
     /// <summary>Renders every clip, effects and music, on a background thread.</summary>
     public static Task<IReadOnlyDictionary<string, float[]>> RenderAllAsync(CancellationToken cancellationToken = default) =>
         Task.Run(() => RenderMany([.. EffectKeys, .. MusicKeys], cancellationToken), cancellationToken);

@@ -157,12 +157,12 @@ public class MicrophoneCaptureTests
     public void Queued_blocks_come_first_then_the_generator()
     {
         var f = new AudioFixture();
-        f.Mic.Enqueue(new[] { 0.5f, 0.25f });
+        f.Mic.Enqueue([0.5f, 0.25f]);
         f.Mic.Generator = _ => -1f;
         Assert.True(f.Scene.Audio.StartMicrophone());
         f.Scene.Audio.Update(4f / AudioFixture.Rate);
         var ring = f.Scene.Audio.Capture.Clip!.Samples;
-        Assert.Equal(new[] { 0.5f, 0.25f, -1f, -1f, 0f }, ring[..5]);
+        Assert.Equal([0.5f, 0.25f, -1f, -1f, 0f], ring[..5]);
     }
 
     [Fact]

@@ -12,9 +12,12 @@ public class GestureTests
     private sealed class World : IDisposable
     {
         public readonly UiScene Ui = new();
-        public readonly List<string> Log = new();
+        public readonly List<string> Log = [];
         public Scene Scene => Ui.Scene;
         public HeadlessHost Host => Ui.Host;
+
+        // Layers by name, so "Front" draws (and is hit) over "Default".
+        public World() => Scene.SortingLayerOrder = SortingLayers.Order;
 
         public GestureDetector Add(string name, Vector2 pos, float size = 2f, int order = 0, string layer = SortingLayers.Default)
         {

@@ -313,9 +313,9 @@ public class ContactTests
         var scene = new Scene();
         var basket = scene.CreateObject("BigBasket").At(0f, -3f);
         basket.AddComponent<PolygonCollider2D>().SetPaths(
-            new[] { new Vector2(-2f, 0f), new Vector2(-1.8f, 0f), new Vector2(-1.8f, 3f), new Vector2(-2f, 3f) },
-            new[] { new Vector2(1.8f, 0f), new Vector2(2f, 0f), new Vector2(2f, 3f), new Vector2(1.8f, 3f) },
-            new[] { new Vector2(-2f, -0.2f), new Vector2(2f, -0.2f), new Vector2(2f, 0f), new Vector2(-2f, 0f) });
+            [new Vector2(-2f, 0f), new Vector2(-1.8f, 0f), new Vector2(-1.8f, 3f), new Vector2(-2f, 3f)],
+            [new Vector2(1.8f, 0f), new Vector2(2f, 0f), new Vector2(2f, 3f), new Vector2(1.8f, 3f)],
+            [new Vector2(-2f, -0.2f), new Vector2(2f, -0.2f), new Vector2(2f, 0f), new Vector2(-2f, 0f)]);
         var fruits = new List<SceneObject>();
         for (var i = 0; i < 12; i++) fruits.Add(scene.Ball($"F{i}", -1.2f + (i % 4) * 0.8f, 1f + i / 4 * 0.8f, 0.3f, basket.Transform).obj);
         var loose = scene.CreateObject("Loose").At(0f, 3f);

@@ -19,8 +19,8 @@ public class OverlapTests
         {
             "box" => o.AddComponent(new BoxCollider2D { Size = new Vector2(F(shape[1]), F(shape[2])) }),
             "circle" => o.AddComponent(new CircleCollider2D { Radius = F(shape[1]) }),
-            "edge" => o.AddComponent(new EdgeCollider2D { Points = new[] { new Vector2(F(shape[1]), F(shape[2])), new Vector2(F(shape[3]), F(shape[4])) } }),
-            "tri" => o.AddComponent(new PolygonCollider2D { Points = new[] { new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f) } }),
+            "edge" => o.AddComponent(new EdgeCollider2D { Points = [new Vector2(F(shape[1]), F(shape[2])), new Vector2(F(shape[3]), F(shape[4]))] }),
+            "tri" => o.AddComponent(new PolygonCollider2D { Points = [new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(1f, 0f)] }),
             "u" => o.AddComponent(U()),
             _ => throw new ArgumentException(layout),
         };
@@ -32,9 +32,9 @@ public class OverlapTests
     {
         var p = new PolygonCollider2D();
         p.SetPaths(
-            new[] { new Vector2(-1.5f, 0f), new Vector2(-1.3f, 0f), new Vector2(-1.3f, 2f), new Vector2(-1.5f, 2f) },
-            new[] { new Vector2(1.3f, 0f), new Vector2(1.5f, 0f), new Vector2(1.5f, 2f), new Vector2(1.3f, 2f) },
-            new[] { new Vector2(-1.5f, -0.2f), new Vector2(1.5f, -0.2f), new Vector2(1.5f, 0f), new Vector2(-1.5f, 0f) });
+            [new Vector2(-1.5f, 0f), new Vector2(-1.3f, 0f), new Vector2(-1.3f, 2f), new Vector2(-1.5f, 2f)],
+            [new Vector2(1.3f, 0f), new Vector2(1.5f, 0f), new Vector2(1.5f, 2f), new Vector2(1.3f, 2f)],
+            [new Vector2(-1.5f, -0.2f), new Vector2(1.5f, -0.2f), new Vector2(1.5f, 0f), new Vector2(-1.5f, 0f)]);
         return p;
     }
 
@@ -68,7 +68,7 @@ public class OverlapTests
 
         scene.Step(PhysicsFixture.Frame);
 
-        Assert.Equal(overlap ? new[] { cb } : Array.Empty<Collider2D>(), log.Triggers);
+        Assert.Equal(overlap ? new[] { cb } : [], log.Triggers);
     }
 
     [Theory]

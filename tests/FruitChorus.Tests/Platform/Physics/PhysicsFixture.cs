@@ -6,8 +6,8 @@ namespace FruitChorus.Tests.Platform.Physics;
 /// <summary>Records every contact its object is told about, and can run a handler on each trigger contact.</summary>
 internal sealed class ContactLog : Component
 {
-    public readonly List<Collider2D> Triggers = new();
-    public readonly List<Collision2D> Collisions = new();
+    public readonly List<Collider2D> Triggers = [];
+    public readonly List<Collision2D> Collisions = [];
     public Action<ContactLog, Collider2D>? OnTrigger;
 
     protected internal override void OnTriggerEnter(Collider2D other)
@@ -64,7 +64,7 @@ internal static class PhysicsFixture
     public static SceneObject Ground(this Scene scene, float y = 0f)
     {
         var o = scene.CreateObject("Ground").At(0f, y);
-        o.AddComponent<EdgeCollider2D>().Points = new[] { new Vector2(-50f, 0f), new Vector2(50f, 0f) };
+        o.AddComponent<EdgeCollider2D>().Points = [new Vector2(-50f, 0f), new Vector2(50f, 0f)];
         return o;
     }
 

@@ -151,7 +151,7 @@ public class RigidBody2DTests
                 fruits.Add(o);
             }
             scene.Run(120);
-            return fruits.Select(f => f.Transform.Position).ToList();
+            return [.. fruits.Select(f => f.Transform.Position)];
         }
 
         Assert.Equal(Simulate(), Simulate());

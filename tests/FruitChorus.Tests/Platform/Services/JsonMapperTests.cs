@@ -18,11 +18,11 @@ public class JsonMapperTests
         public float ratio = 0.5f;
         public double precise = 0.25;
         public long big = 1;
-        public List<int> numbers = new() { 9 };
-        public List<string> words = new();
-        public List<Inner> inners = new();
+        public List<int> numbers = [9];
+        public List<string> words = [];
+        public List<Inner> inners = [];
         public Inner child = new();
-        public int[] array = Array.Empty<int>();
+        public int[] array = [];
         public Dictionary<string, int> map = new() { ["a"] = 1 };
         public int Property { get; set; } = 3;
         public readonly int fixedValue = 4;
@@ -92,7 +92,7 @@ public class JsonMapperTests
     [Fact]
     public void Writes_compactly_in_declaration_order_without_maps_or_properties()
     {
-        var s = new Sample { count = 2, name = "q\"<br>é", numbers = new() { 1, 2 }, inners = new() { new Inner() } };
+        var s = new Sample { count = 2, name = "q\"<br>é", numbers = [1, 2], inners = [new Inner()] };
         Assert.Equal(
             """{"count":2,"name":"q\"<br>é","on":true,"ratio":0.5,"precise":0.25,"big":1,"numbers":[1,2],"words":[],"inners":[{"n":7,"s":"x"}],"child":{"n":7,"s":"x"},"array":[]}""",
             JsonMapper.ToJson(s));
@@ -122,7 +122,7 @@ public class JsonMapperTests
     public void Whole_record_round_trips()
     {
         var s = new Sample { count = -1, name = "日本", on = false, precise = Math.PI, big = long.MinValue,
-            words = new() { "a", "" }, child = new Inner { n = 0, s = "" }, array = new[] { 3 } };
+            words = ["a", ""], child = new Inner { n = 0, s = "" }, array = [3] };
         Assert.Equal(JsonMapper.ToJson(s), JsonMapper.ToJson(JsonMapper.FromJson<Sample>(JsonMapper.ToJson(s))));
     }
 

@@ -44,7 +44,7 @@ public class ValueTweenTests
         Assert.Equal(10, n);
     }
 
-    public static TheoryData<string> Faders() => new() { "image", "sprite", "label", "textmesh" };
+    public static TheoryData<string> Faders() => ["image", "sprite", "label", "textmesh"];
 
     [Theory]
     [MemberData(nameof(Faders))]

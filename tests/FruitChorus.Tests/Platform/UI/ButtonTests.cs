@@ -200,7 +200,7 @@ public class ButtonTests
 
     private sealed class PointerRecorder : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {
-        public readonly List<string> Log = new();
+        public readonly List<string> Log = [];
         private float _x0;
 
         public void OnPointerDown(PointerEventData e) { _x0 = e.Position.X; Log.Add("down 0"); }

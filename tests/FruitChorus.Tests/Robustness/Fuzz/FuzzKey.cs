@@ -9,8 +9,8 @@ namespace FruitChorus.Tests.Robustness.Fuzz;
 /// </summary>
 public static class FuzzKey
 {
-    private static readonly byte[] Key = Enumerable.Range(0, 16).Select(i => (byte)(i * 17 + 3)).ToArray();
-    private static readonly byte[] IV = Enumerable.Range(0, 16).Select(i => (byte)(200 - i * 7)).ToArray();
+    private static readonly byte[] Key = [.. Enumerable.Range(0, 16).Select(i => (byte)(i * 17 + 3))];
+    private static readonly byte[] IV = [.. Enumerable.Range(0, 16).Select(i => (byte)(200 - i * 7))];
 
     public static CryptKey CryptKey { get; } = CryptKey.FromSettings(new Settings());
 

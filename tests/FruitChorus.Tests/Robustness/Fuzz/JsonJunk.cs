@@ -7,21 +7,21 @@ namespace FruitChorus.Tests.Robustness.Fuzz;
 public static class JsonJunk
 {
     private static readonly string[] Numbers =
-    {
+    [
         "0", "-0", "1", "-1", "2147483647", "2147483648", "-2147483648", "-2147483649",
         "9223372036854775807", "9223372036854775808", "-9223372036854775809", "99999999999999999999999999",
         "1e10", "1e308", "1e309", "-1e400", "1e-400", "3.0", "3.5", "-2.5e2", "3e38", "4e38", "1E2",
         "0.000001", "123456789012345678901234567890.5",
-    };
+    ];
 
-    private static readonly string[] NotQuiteNumbers = { "NaN", "Infinity", "-Infinity", "0x10", "01", "+1", ".5", "1.", "1e", "--1" };
+    private static readonly string[] NotQuiteNumbers = ["NaN", "Infinity", "-Infinity", "0x10", "01", "+1", ".5", "1.", "1e", "--1"];
 
     private static readonly string[] Strings =
-    {
+    [
         "", "a", "player1", "NaN", "Infinity", "-Infinity", "\\u0000", "\\ud800", "\\udc00\\ud800", "\\\"",
         "<br>", "<br><br>", "Fruits", "ふるーつ", "과일", "水果", "🍎🍌", "e\\u0301", "\\u202Etxet", "\\n\\t\\r",
         "\\uFEFF", "x\\\\y", "1", "true", "null",
-    };
+    ];
 
     public static string Number(Random r) =>
         r.Next(4) == 0 ? r.Next(int.MinValue, int.MaxValue).ToString(CultureInfo.InvariantCulture)

@@ -15,7 +15,7 @@ public sealed class JsonMutator
 
     private readonly Random r;
     private readonly string[] names;
-    private readonly Dictionary<string, string> raw = new();
+    private readonly Dictionary<string, string> raw = [];
 
     public JsonMutator(Random random, string[] memberNames)
     {
@@ -91,7 +91,7 @@ public sealed class JsonMutator
             }
             case 8 when node is JsonValue v && v.TryGetValue<int>(out var n): // a value just out of its range
             {
-                int[] edges = { -n, -1, 0, int.MinValue, int.MaxValue, n + 1 };
+                int[] edges = [-n, -1, 0, int.MinValue, int.MaxValue, n + 1];
                 return Replace(root, node, JsonValue.Create(edges[r.Next(edges.Length)]));
             }
             default:

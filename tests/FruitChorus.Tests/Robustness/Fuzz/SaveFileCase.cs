@@ -8,11 +8,11 @@ namespace FruitChorus.Tests.Robustness.Fuzz;
 public sealed record SaveFileCase(string Kind, byte[] Bytes, string? PlainJson)
 {
     private static readonly string[] PlayerNames =
-        { "version", "rated", "bgm", "se", "level", "star", "best", "fruitIDList", "sensitivity", "starQuota" };
+        ["version", "rated", "bgm", "se", "level", "star", "best", "fruitIDList", "sensitivity", "starQuota"];
 
-    private static readonly string[] StoreNames = { "keys", "values", "target" };
+    private static readonly string[] StoreNames = ["keys", "values", "target"];
 
-    private static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
     public static SaveFileCase Generate(int seed)
     {
@@ -95,7 +95,7 @@ public sealed record SaveFileCase(string Kind, byte[] Bytes, string? PlainJson)
         if (r.Next(6) == 0 && base64.Length > 8) base64 = base64.Insert(r.Next(base64.Length), r.Next(2) == 0 ? "\n" : " ");
         var end = r.Next(4) switch { 0 => "", 1 => "\r\n", _ => "\n" };
         var text = Encoding.ASCII.GetBytes(base64 + end);
-        return r.Next(3) == 0 ? text : Bom.Concat(text).ToArray();
+        return r.Next(3) == 0 ? text : [.. Bom, .. text];
     }
 
     private static byte[] Damage(Random r, byte[] file)

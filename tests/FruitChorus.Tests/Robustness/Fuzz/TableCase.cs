@@ -6,15 +6,15 @@ namespace FruitChorus.Tests.Robustness.Fuzz;
 /// <summary>One generated pair of table resources (null: the resource is missing).</summary>
 public sealed record TableCase(string Kind, string? Texts, string? Fruits)
 {
-    private static readonly string[] FruitNames = { "id", "point", "rarity" };
+    private static readonly string[] FruitNames = ["id", "point", "rarity"];
 
     private static readonly string[] TextNames =
-    {
+    [
         "key", "English", "ChineseSimplified", "ChineseTraditional", "Japanese", "French", "German",
         "Italian", "Korean", "Portuguese", "Russian", "Spanish", "Dutch",
-    };
+    ];
 
-    private static readonly string[] SampleTexts = { "Play", "あそぶ", "놀이", "玩", "Jouer<br>encore", "🍓", "", "Ünïcödé", "a<br><br>b" };
+    private static readonly string[] SampleTexts = ["Play", "あそぶ", "놀이", "玩", "Jouer<br>encore", "🍓", "", "Ünïcödé", "a<br><br>b"];
 
     public static TableCase Generate(int seed)
     {

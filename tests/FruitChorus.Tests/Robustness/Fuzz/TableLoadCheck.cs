@@ -22,7 +22,7 @@ public sealed class TableResources(string? texts, string? fruits) : IResourcePro
 /// </summary>
 public static class TableLoadCheck
 {
-    private static readonly int[] Reserved = { 0, 9990, 9991, 9992 };
+    private static readonly int[] Reserved = [0, 9990, 9991, 9992];
 
     /// <returns>True when the tables loaded, false when the loader refused them.</returns>
     public static bool Run(TableCase c)

@@ -17,7 +17,7 @@ public class SoundFileDecoderTests
         w.Write("WAVE"u8);
         w.Write("LIST"u8); // an unrelated chunk first, odd-sized to exercise padding
         w.Write(3);
-        w.Write(new byte[] { 1, 2, 3, 0 });
+        w.Write([1, 2, 3, 0]);
         w.Write("fmt "u8);
         w.Write(fmtLength);
         w.Write(extensible ? (ushort)0xFFFE : format);

@@ -153,7 +153,7 @@ public class SynthBlockTests
         Assert.Equal([6f, 8f, 3f, 4f], wrapped);
 
         // A continuous ramp cut at 100 with 20 samples extra: the crossfaded start continues the end.
-        float[] ramp = Enumerable.Range(0, 120).Select(i => (float)Math.Sin(i * 0.05)).ToArray();
+        float[] ramp = [.. Enumerable.Range(0, 120).Select(i => (float)Math.Sin(i * 0.05))];
         float[] loop = Loop.CrossfadeTail(ramp, 100);
         Assert.Equal(100, loop.Length);
         Assert.True(Math.Abs(loop[0] - ramp[100]) < 0.06f);
