@@ -5,12 +5,11 @@
 # check with --mic-file. Prints the latency from each tone's start to the frame that chose its animal.
 #
 #   tools/VoiceCheck/e2e.sh            (needs Xvfb, pulseaudio, pactl, paplay, pacat, sox, xdotool)
-# NEXT_X / NEXT_Y: window pixel of the tutorial's Next button (default 1160, 653 in a 1280x720 window).
+# NEXT_X / NEXT_Y: window pixel of the tutorial's Next button (default: where the scene puts it, from
+# tools/e2e/E2eTool positions, in a 1280x720 window).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 
-NEXT_X=${NEXT_X:-1160}
-NEXT_Y=${NEXT_Y:-653}
 HZ=300
 # The meter reads a sine as RMS dBFS + 108: these land in the middle of the three bands (60, 70, 80 dB).
 LEVELS=(-48 -38 -28)
@@ -30,6 +29,12 @@ now_ms() { date +%s%3N; }
 dotnet build -c Release src/FruitChorus.Desktop -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; fail "build"; }
 dll=$(find src/FruitChorus.Desktop/bin/Release -name FruitChorus.Desktop.dll | head -1)
 [ -n "$dll" ] || fail "no FruitChorus.Desktop.dll"
+if [ -z "${NEXT_X:-}" ] || [ -z "${NEXT_Y:-}" ]; then
+  dotnet build -c Release tools/e2e/E2eTool -v q -nologo >>"$work/build.log" 2>&1 || { cat "$work/build.log"; fail "build"; }
+  read -r NEXT_X NEXT_Y < <(tools/e2e/E2eTool/bin/Release/net10.0/E2eTool positions 1280 720 \
+    | awk '$1 == "tutorial1" && $2 == "NextButton" { print $3, $4; exit }') || true
+  [ -n "${NEXT_X:-}" ] || fail "the scene has no tutorial Next button"
+fi
 
 # --- private sound server and display ---
 export PULSE_RUNTIME_PATH="$work/pulse"

@@ -1,6 +1,12 @@
-# Shared pieces of the end-to-end scripts: build, a virtual display, the game in it, real input through
-# xdotool at the places the headless scene reports, screenshots through the game's own F12.
-# Source it from a script that has set -euo pipefail; it cd's to the repository.
+# Shared pieces of the end-to-end scripts: build, a virtual display and a sound server of the script's
+# own, the game in it, real input through xdotool at the places the headless scene reports, screenshots
+# through the game's own F12. Source it from a script that has set -euo pipefail; it cd's to the
+# repository. Everything it starts is ended by PID when the script exits; nothing else is touched.
+#
+#   e2e_display [WxHxD]   Xvfb on a display number found free (DISPLAY exported)
+#   e2e_sound             a private PulseAudio: sinks game_out (the game's sound) and mic_feed, whose
+#                         monitor is the microphone (PULSE_SERVER, PULSE_SINK, PULSE_SOURCE exported)
+#   e2e_build             the game and tools/e2e/E2eTool in Release, and the scene's click positions
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 ROOT=$PWD
 WORK=${WORK:-$(mktemp -d /tmp/fc-e2e.XXXXXX)}
@@ -14,6 +20,7 @@ FAILS=0
 e2e_cleanup() {
   [ -n "$GAME_PID" ] && kill "$GAME_PID" 2>/dev/null || true
   for ((i=${#PIDS[@]}-1; i>=0; i--)); do kill "${PIDS[i]}" 2>/dev/null || true; done
+  for p in "${PIDS[@]}"; do wait "$p" 2>/dev/null || true; done
   [ -n "${KEEP:-}" ] && echo "kept $WORK" >&2 || rm -rf "$WORK"
 }
 trap e2e_cleanup EXIT
@@ -30,13 +37,56 @@ e2e_build() {
   "$TOOL" positions >"$WORK/positions.txt"
 }
 
-e2e_display() {
+# A display number nobody holds: no socket, no lock file. Xvfb itself refuses a taken one, so a race
+# with another script starting at the same moment ends in a retry, never on someone else's server.
+e2e_free_display() {
   local d
-  for d in $(seq 91 140); do [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ] || { DISPLAY=":$d"; break; }; done
-  export DISPLAY
-  Xvfb "$DISPLAY" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
+  for d in $(seq "${1:-90}" 199); do
+    [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ] || { echo "$d"; return 0; }
+  done
+  return 1
+}
+
+e2e_display() {
+  local screen=${1:-1280x720x24} d from=90 pid
+  for _ in 1 2 3 4 5; do
+    d=$(e2e_free_display "$from") || { say "  no free X display"; return 1; }
+    Xvfb ":$d" -screen 0 "$screen" -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
+    pid=$!
+    for _ in $(seq 50); do
+      kill -0 "$pid" 2>/dev/null || break
+      DISPLAY=":$d" xdotool getdisplaygeometry >/dev/null 2>&1 && { PIDS+=("$pid"); export DISPLAY=":$d"; return 0; }
+      sleep 0.1
+    done
+    kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true
+    from=$((d + 1))
+  done
+  say "  Xvfb did not start:"; cat "$WORK/xvfb.log"; return 1
+}
+
+# Always a server of our own, in a private runtime dir, never one found running: its default sink and
+# source are ours to set. An idle null sink delivers its first sound late, so a silent stream keeps the
+# microphone's sink running.
+e2e_sound() {
+  local dir=$WORK/pulse pid
+  mkdir -p "$dir"; chmod 700 "$dir"
+  export XDG_RUNTIME_DIR=$dir PULSE_RUNTIME_PATH=$dir PULSE_SERVER="unix:$dir/native"
+  unset PULSE_COOKIE
+  pulseaudio -n --daemonize=no --system=false --exit-idle-time=-1 --disallow-exit --use-pid-file=no \
+    --disable-shm=yes --log-target=stderr \
+    --load="module-native-protocol-unix socket=$dir/native auth-anonymous=1" \
+    --load="module-null-sink sink_name=game_out rate=48000" \
+    --load="module-null-sink sink_name=mic_feed rate=48000 channels=1" \
+    >"$WORK/pulse.log" 2>&1 &
+  pid=$!
+  PIDS+=("$pid")
+  for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
+  pactl info >/dev/null 2>&1 || { say "  PulseAudio did not start:"; cat "$WORK/pulse.log"; return 1; }
+  pactl set-default-sink game_out
+  pactl set-default-source mic_feed.monitor
+  export PULSE_SINK=game_out PULSE_SOURCE=mic_feed.monitor
+  pacat -p -d mic_feed --format=s16le --rate=48000 --channels=1 --latency-msec=20 </dev/zero &
   PIDS+=($!)
-  for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
 }
 
 # start_game DATA_DIR [options]: the game in the window, voice log to $WORK/game.log.

@@ -6,14 +6,15 @@
 # without a sound device and without a microphone. Each step checks the voice log's state, the save file
 # or a screenshot. Screenshots go to $SHOTS (default: a temporary folder; tools/e2e/gallery.sh sets it).
 #
-#   tools/e2e/scenarios.sh        (needs Xvfb, xdotool, python3; about 3 minutes)   KEEP=1 keeps the logs
+#   tools/e2e/scenarios.sh        (needs Xvfb, xdotool, pulseaudio, python3; about 3 minutes)   KEEP=1 keeps the logs
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 SHOTS=${SHOTS:-$WORK/shots}
 mkdir -p "$SHOTS"
 e2e_build
 e2e_display
-say "display $DISPLAY, work $WORK, screenshots $SHOTS"
+e2e_sound
+say "display $DISPLAY, sound $PULSE_SERVER, work $WORK, screenshots $SHOTS"
 tail_state() { tail -n 1 "$WORK/game.log" | sed 's/.*state=//'; }
 
 # ---------------------------------------------------------------- 1. first start, tutorial, first run

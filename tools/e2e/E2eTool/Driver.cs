@@ -44,7 +44,7 @@ internal sealed class Driver : IDisposable
         Host.ReleaseObject(name);
     }
 
-    public static readonly InputKey[] ColumnKeys = { InputKey.Digit1, InputKey.Digit2, InputKey.Digit3 };
+    public static readonly InputKey[] ColumnKeys = [InputKey.Digit1, InputKey.Digit2, InputKey.Digit3];
 
     /// <summary>Holds the key of <paramref name="column"/> (or none for -1) from the next frame on.</summary>
     public void HoldColumn(int column)
