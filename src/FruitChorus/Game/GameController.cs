@@ -54,6 +54,10 @@ public sealed partial class GameController : Component
     public ChildLockController childLock = null!;
     public List<AnimalController> animalList = new();
 
+    // A grown-up's way out of a run, and the card for a microphone that hears nothing (Screens/).
+    public PauseController? pause;
+    public MicrophoneHint? microphoneHint;
+
     // Run-time fields.
     private GestureLayer touchLayer = null!;
     internal List<LocalizeData> localizeDataList = new();
@@ -125,6 +129,8 @@ public sealed partial class GameController : Component
         option.Init(this);
         for (var i = 0; i < animalList.Count; i++) animalList[i].Init(this, i);
         highScorePanel?.Init(this);
+        pause?.Init(this);
+        microphoneHint?.Init(this);
         // The music switch is set from the record during the options' Init; make a stored "off" hold
         // from the first note on.
         ResetBGMMute();
