@@ -175,6 +175,23 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void TheCreditsGameCanBeEndedToo()
+    {
+        using var f = new GameFixture(GameFixture.Player());
+        f.OpenOptions();
+        f.Click("CreditsButton");
+        Assert.True(f.RunUntil(() => f.Game.CurrentState == State.CREDITS1 && f.Game.IsEnable() && f.Shown("PauseButton"), ScreenSteps.Frames));
+        f.Host.RunSeconds(0.5f);
+        HoldPause(f, Way.Escape, 2.1f);
+        ClickOnOverlay(f, "PauseEndButton");
+        f.Reach(State.CREDITS2);
+        Assert.True(f.Shown("CreditsOkButton"));
+        Assert.DoesNotContain(f.Fruits(), x => x.IsCatchable());
+        f.Click("CreditsOkButton");
+        f.Reach(State.OPTION);
+    }
+
+    [Fact]
     public void NoPauseOutsideARun()
     {
         using var f = new GameFixture(GameFixture.Player(best: 500));
