@@ -103,7 +103,6 @@ public sealed class PauseController : Component
             _keyHolding = false;
             gameController.ChildLockHide();
         }
-        if (!held) _keyHolding = false;
         _backWasHeld = held;
     }
 
@@ -145,10 +144,7 @@ public sealed class PauseController : Component
     {
         if (!IsPaused || _leaving) return;
         gameController.PlaySE("Ok", 0.8f);
-        Close(() =>
-        {
-            gameController.SetEnable(true);
-        });
+        Close(() => gameController.SetEnable(true));
     }
 
     /// <summary>

@@ -116,7 +116,14 @@ public sealed class PauseTests
     {
         using var f = RunWithButton();
         f.Host.Input.BackKeyDown();
-        f.Host.RunSeconds(2.1f);
+        f.Host.RunSeconds(1);
+        // No finger on the screen: the ring fills at the pause button.
+        Assert.True(f.Shown("ChildLock"));
+        var (x, y, w, h) = f.Scene.Canvas!.GetScreenRect(f.Host.Require("ChildLock").RectTransform!);
+        var button = f.Host.ScreenPointOf("PauseButton");
+        Assert.InRange(button.X, x, x + w);
+        Assert.InRange(button.Y, y, y + h);
+        f.Host.RunSeconds(1.1f);
         Assert.True(f.Game.pause!.IsPaused);
         f.Host.RunSeconds(1);
         f.Host.Input.BackKeyUp();
