@@ -3,7 +3,7 @@
 # the tutorial into the first run and its result; a returning player's home screen; a watering with three
 # stars and the reveal; the collection; the parent's high-score panel; the options through the two-second
 # hold; the credits game; a run into a fever with a resize and a fullscreen toggle in the middle; the game
-# without a sound device and without a microphone. Each step checks the voice log's state, the save file
+# without a sound device and without a microphone; a run ended by a grown-up through the pause. Each step checks the voice log's state, the save file
 # or a screenshot. Screenshots go to $SHOTS (default: a temporary folder; tools/e2e/gallery.sh sets it).
 #
 #   tools/e2e/scenarios.sh        (needs Xvfb, xdotool, pulseaudio, python3; about 3 minutes)   KEEP=1 keeps the logs
@@ -132,6 +132,23 @@ check "--no-sound: a run starts" click_until home PlayButton PLAY
 stop_game
 set +e; dotnet "$GAME" --data-dir "$D4" --mic-file /nonexistent.wav --quit-after 5 >/dev/null 2>"$WORK/micfile.err"; code=$?; set -e
 check "a missing --mic-file is refused with a message (exit $code: $(grep -v '^ALSA' "$WORK/micfile.err" | head -1))" test "$code" -ne 0
+
+# ---------------------------------------------------------------- 5. a run a grown-up ends through the pause
+say "5. A run with no voice: a short press on pause does nothing; the two-second hold opens it; end now"
+D5=$WORK/pause
+"$TOOL" write-save "$D5" 10 0 1,2,3 1
+start_game "$D5" --no-sound
+check "home" wait_state HOME 30
+check "a run starts" click_until home PlayButton PLAY
+sleep 1
+click play PauseButton; key Escape 0.3; sleep 2.5
+check "a short press on pause or Escape leaves the run going" test "$(tail_state)" = PLAY
+press play PauseButton; sleep 2.4; release; sleep 0.8; shot pause
+click pause PauseEndButton
+check "ending now brings the result of a run that caught nothing" wait_state GAMEOVER 10
+check "the best score is kept (10)" test "$(save_field best)" -eq 10
+check "home after the result" click_until result ResultOkButton HOME
+stop_game
 
 say ""
 [ "$FAILS" -eq 0 ] && say "e2e scenarios: PASS" || { say "e2e scenarios: $FAILS FAILED"; exit 1; }

@@ -131,7 +131,8 @@ internal sealed class UiRenderer
             _ => (x + w * 0.5f, 0.5f),
         };
         var anchor = _map.CanvasToPixel(rt.TransformPoint(new Vector2(ax, y + h * 0.5f)));
-        var outline = label.OutlineColor.A > 0 ? ColorConv.Premultiplied(label.OutlineColor, alpha) : XnaColor.Transparent;
+        // The outline fades with the text: a faded label must not leave its outline behind.
+        var outline = label.OutlineColor.A > 0 ? ColorConv.Premultiplied(label.OutlineColor, alpha * label.Color.A) : XnaColor.Transparent;
         _text.Draw(_batch, label.Text, anchor, px, align, ScreenMapping.Radians(rt.Rotation), ColorConv.Premultiplied(label.Color, alpha), outline, scale.X < 0);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class WorldRenderer
         var px = tm.CharacterSize * MathF.Abs(scale.Y) * map.PixelsPerUnit;
         var align = tm.Anchor switch { TextAnchor.Left => 0f, TextAnchor.Right => 1f, _ => 0.5f };
         var p = t.Position;
-        var outline = tm.OutlineColor.A > 0 ? ColorConv.Premultiplied(tm.OutlineColor) : XnaColor.Transparent;
+        var outline = tm.OutlineColor.A > 0 ? ColorConv.Premultiplied(tm.OutlineColor, tm.Color.A) : XnaColor.Transparent;
         _text.Draw(batch, tm.Text, map.WorldToPixel(new Vector2(p.X, p.Y)), px, align, ScreenMapping.Radians(t.Rotation),
             ColorConv.Premultiplied(tm.Color), outline, scale.X < 0);
     }

@@ -42,6 +42,17 @@ public sealed class InputSystem
     /// <summary>Number of pointers currently down (as of the last input step).</summary>
     public int PointerCount => _pointers.Count;
 
+    /// <summary>
+    /// Where the most recently pressed pointer that is still down was pressed, in screen pixels from the
+    /// bottom-left. Also true inside that pointer's own down handlers, so a press can show feedback under it.
+    /// </summary>
+    public bool TryGetNewestPress(out Vector2 screenPosition)
+    {
+        if (_pointers.Count == 0) { screenPosition = default; return false; }
+        screenPosition = _pointers[^1].PressPosition;
+        return true;
+    }
+
     public void PointerDown(int id, Vector2 screenPos) => Enqueue(new InputEvent(InputEventKind.PointerDown, id, screenPos, default, false));
     public void PointerMove(int id, Vector2 screenPos) => Enqueue(new InputEvent(InputEventKind.PointerMove, id, screenPos, default, false));
     public void PointerUp(int id, Vector2 screenPos) => Enqueue(new InputEvent(InputEventKind.PointerUp, id, screenPos, default, false));

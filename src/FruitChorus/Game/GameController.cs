@@ -63,6 +63,10 @@ public sealed partial class GameController : Component
     public ChildLockController childLock = null!;
     public List<AnimalController> animalList = [];
 
+    // A grown-up's way out of a run, and the card for a microphone that hears nothing (Screens/).
+    public PauseController? pause;
+    public MicrophoneHint? microphoneHint;
+
     // Run-time fields.
     private GestureLayer touchLayer = null!;
     internal List<LocalizeData> localizeDataList = [];
@@ -165,6 +169,8 @@ public sealed partial class GameController : Component
         option.Init(this);
         for (var i = 0; i < animalList.Count; i++) animalList[i].Init(this, i);
         highScorePanel?.Init(this);
+        pause?.Init(this);
+        microphoneHint?.Init(this);
     }
 
     /// <summary>A player who has never scored starts with the tutorial.</summary>

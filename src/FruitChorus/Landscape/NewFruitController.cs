@@ -33,6 +33,7 @@ public sealed class NewFruitController : Component
         gameController.Fade(cover, 1, duration, 0, null);
         newFruitLabels.SetActive(isNew);
         newFruitLabels.Transform.TweenScale(new Vector3(1, 1, 0), duration);
+        pointLabel.Transform.TweenScale(new Vector3(1, 1, 0), duration);
         twSunBurst.Play();
         sunBurst.SetActive(true);
         sunBurst.Transform.TweenScale(new Vector3(2, 2, 0), duration).OnComplete(() => twinkleEffect.Play());
@@ -48,6 +49,8 @@ public sealed class NewFruitController : Component
         twinkleEffect.Stop();
         gameController.Fade(cover, 0, duration, 0, null);
         newFruitLabels.Transform.TweenScale(new Vector3(0, 0, 0), duration);
+        // The points shrink with the labels instead of vanishing at the end.
+        pointLabel.Transform.TweenScale(new Vector3(0, 0, 0), duration);
         sunBurst.Transform.TweenScale(new Vector3(0, 0, 0), duration).OnComplete(() =>
         {
             cover.SetActive(false);

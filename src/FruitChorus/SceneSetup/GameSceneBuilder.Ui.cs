@@ -37,6 +37,7 @@ public sealed partial class GameSceneBuilder
         BuildOptions(root);
         BuildResult(root);
         BuildNavi(root);
+        BuildPause(root, _overlayRoot.Transform);
         BuildChildLock(root);
         BuildHighScorePanel(_overlayRoot.Transform);
     }

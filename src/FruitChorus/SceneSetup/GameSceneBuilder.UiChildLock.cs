@@ -6,8 +6,8 @@ namespace FruitChorus;
 public sealed partial class GameSceneBuilder
 {
     /// <summary>
-    /// The hold ring: a faint base, the filling ring and a lock, beside the options button (the board's
-    /// hold shows it there too). It never takes a tap.
+    /// The hold ring: a faint base, the filling ring and a lock, and its caption; the controller moves it
+    /// to the finger of each hold. It never takes a tap.
     /// </summary>
     private void BuildChildLock(Transform root)
     {
@@ -21,11 +21,12 @@ public sealed partial class GameSceneBuilder
         meter.FillMethod = FillMethod.Radial360;
         meter.FillAmount = 0;
         UiImage("ChildLockIcon", lockObject.Transform, "UI/Icons/Lock", Middle, Vector2.Zero, new Vector2(44, 44)).Color = PictogramOnCard;
-        // Under the ring, clear of the board at the top centre.
-        var hint = UiNode("ChildLockHint", lockObject.Transform, BottomLeft, new Vector2(-54, -4), new Vector2(420, 36), new Vector2(0, 1));
-        AddSkyLabel(hint, Text("parentsOnly"), 22, TextAlign.Left);
+        // Placed with the ring at each press: under it, below the tree's animals.
+        var hint = UiNode("ChildLockHint", lockObject.Transform, Middle, new Vector2(0, -50), new Vector2(460, 36), new Vector2(0.5f, 1));
+        AddSkyLabel(hint, Text("parentsOnly"), 22);
         var cl = lockObject.AddComponent<ChildLockController>();
         cl.meter = meter;
+        cl.caption = hint.RectTransform!;
         lockObject.SetActive(false);
         _gc.childLock = cl;
     }

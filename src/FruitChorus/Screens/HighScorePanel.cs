@@ -40,7 +40,8 @@ public sealed class HighScorePanel : Component
         SceneObject.SetActive(true);
         Transform.LocalScale = new Vector3(0.8f, 0.8f, 0);
         Transform.TweenScale(new Vector3(1, 1, 0), 0.3f).SetEase(Ease.OutBack);
-        gameController.Fade(SceneObject, 1, 0.2f, 0, null);
+        // The busy ring marks the wait for the panel; once the panel is in, it would only spin over its text.
+        gameController.Fade(SceneObject, 1, 0.2f, 0, () => gameController.home.indicator.Hide());
     }
 
     /// <summary>The close button stays reachable while the game's input is locked (its own canvas group).</summary>

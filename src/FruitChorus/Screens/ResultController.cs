@@ -54,6 +54,9 @@ public sealed class ResultController : Component
         SceneObject.SetActive(true);
         bigBasketWrapper.SetActive(true);
         scoreLabel.Text = "0";
+        // The banner of an earlier showing must not stand over this count: only FixScore writes it.
+        bestLabel.Text = "";
+        bestLabel.Color = bestLabel.Color.WithAlpha(1);
         callback = action;
         cover.SetActive(true);
         gameController.Fade(cover, 0.9f, 0.3f, 0, () =>
@@ -162,6 +165,9 @@ public sealed class ResultController : Component
         bigBasket.Transform.KillTweens();
         bigBasket.Transform.TweenScale(Vector3.Zero, duration);
         sunBurst.Transform.TweenScale(Vector3.Zero, duration);
+        // The crown and the record banner leave with the ribbon and the basket, not a frame later.
+        gameController.Fade(crown.SceneObject, 0, duration, 0, null);
+        gameController.Fade(bestLabel.SceneObject, 0, duration, 0, null);
         okButton.KillTweens();
         okButton.TweenAnchoredY(-50, duration).SetEase(Ease.OutBack).OnComplete(() =>
         {

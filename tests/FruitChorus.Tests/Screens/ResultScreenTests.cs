@@ -67,6 +67,38 @@ public sealed class ResultScreenTests
         Assert.Equal(new Vector2(0, -20), f.Game.result.crown.RectTransform!.AnchoredPosition);
     }
 
+    /// <summary>A record run, then a lower one in the same session: the second count shows no banner at all.</summary>
+    [Fact]
+    public void ALaterLowerRunNeverShowsTheEarlierRecordBanner()
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 10));
+        f.StartRunOnly();
+        f.PlayRunToResult();
+        Assert.True(f.RunUntil(() => f.Game.IsEnable() && f.Game.result.bestLabel.Text.Length > 0, 600));
+        Assert.Equal("NEW RECORD", f.Game.result.bestLabel.Text);
+        var best = f.Game.GetPlayerData().best;
+        f.Click("ResultOkButton");
+
+        // The second run catches one fruit and a grown-up ends it through the pause.
+        f.StartRunOnly();
+        f.Voice.AutoCatch = true;
+        Assert.True(f.RunUntil(() => f.Game.catchFruitList.Count >= 1, 60 * 30));
+        f.Voice.AutoCatch = false;
+        f.Hold("PauseButton", 2.1f);
+        Assert.True(f.RunUntil(() => f.Game.pause!.panelGroup.Interactable, 60));
+        f.Host.ClickButton("PauseEndButton");
+        Assert.True(f.Game.score.score < best);
+
+        var labels = new HashSet<string>();
+        Assert.True(f.RunUntil(() =>
+        {
+            if (f.Shown("Result")) labels.Add(f.Game.result.bestLabel.Text);
+            return f.Game.CurrentState == State.GAMEOVER && f.Game.IsEnable();
+        }, 60 * 10));
+        Assert.DoesNotContain("NEW RECORD", labels);
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.result.bestLabel.Text);
+    }
+
     private static List<Fruit> Fruits(SceneObject basket)
     {
         var list = new List<Fruit>();

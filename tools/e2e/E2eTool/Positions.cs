@@ -66,6 +66,13 @@ internal static class Positions
                 d.Reach(State.HOME);
                 d.Click("PlayButton");
                 d.Reach(State.PLAY);
+                d.Host.RunSeconds(0.5f);
+                Dump(d, "play");
+                d.Hold("PauseButton", 2.2f);
+                d.Host.RunSeconds(0.5f);
+                Dump(d, "pause");
+                d.Host.ClickButton("PauseResumeButton");
+                d.Host.RunUntil(() => d.Game.IsEnable(), 120);
                 d.AutoCatchRun();
                 d.Reach(State.GAMEOVER);
                 Dump(d, "result");
