@@ -9,7 +9,7 @@ namespace FruitChorus.Tests.Game;
 public sealed class GameFixture : IDisposable
 {
     public GameFixture(PlayerData? save = null, int seed = 1, PlatformKind kind = PlatformKind.Desktop,
-        bool developmentBuild = false, IMicrophoneDevice? microphone = null)
+        bool developmentBuild = false, IMicrophoneDevice? microphone = null, ISettings? settings = null)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "fruitchorus-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
@@ -23,6 +23,7 @@ public sealed class GameFixture : IDisposable
             Kind = kind,
             IsDevelopmentBuild = developmentBuild,
             Microphone = microphone,
+            Settings = settings,
             Resources = new GameResources(),
             AudioBackend = Audio,
             Build = s => game = GameSceneBuilder.Build(s),
