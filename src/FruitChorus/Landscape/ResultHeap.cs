@@ -9,7 +9,7 @@ namespace FruitChorus;
 public static class ResultHeap
 {
     /// <summary>Fruits that fit the heap at full size.</summary>
-    public const int FullSizeCount = 14;
+    public const int FullSizeCount = 17;
 
     /// <summary>The scale of each fruit when <paramref name="count"/> fruits fall into the basket.</summary>
     public static float FruitScale(int count) => count <= FullSizeCount ? 1f : MathF.Sqrt(FullSizeCount / (float)count);
