@@ -12,7 +12,7 @@ if (args.Length != 1)
 }
 
 Directory.CreateDirectory(args[0]);
-Console.WriteLine($"{"clip",-12} {"group",-10} {"length",7} {"peak",7} {"dBTP",6} {"LUFS",6} {"vol",5} {"played",7}  edges        render");
+Console.WriteLine($"{"clip",-12} {"group",-10} {"length",7} {"peak",7} {"dBTP",6} {"LUFS",6} {"vol",5} {"played",7}  edges        render (levelling's share)");
 var groups = new Dictionary<MixLevels.Group, List<double>>();
 foreach (string key in SoundBank.EffectKeys.Concat(SoundBank.MusicKeys))
 {
@@ -24,6 +24,11 @@ foreach (string key in SoundBank.EffectKeys.Concat(SoundBank.MusicKeys))
     float peak = samples.Max(Math.Abs);
     double truePeak = LoudnessMeter.ToDecibels(LoudnessMeter.TruePeak(samples));
     double lufs = LoudnessMeter.OfClip(samples, SoundBank.SampleRate);
+    // The leveling's own cost (its meters on an already levelled copy), against the whole render.
+    var copy = (float[])samples.Clone();
+    var levelWatch = Stopwatch.StartNew();
+    MixLevels.Level(key, copy, SoundBank.SampleRate);
+    levelWatch.Stop();
     var (group, volume) = MixLevels.Clips[key];
     double played = lufs + LoudnessMeter.ToDecibels(volume);
     if (!groups.TryGetValue(group, out var list)) groups[group] = list = new List<double>();
@@ -31,7 +36,7 @@ foreach (string key in SoundBank.EffectKeys.Concat(SoundBank.MusicKeys))
     int edge = SoundBank.SampleRate / 500;
     float startStep = MaxStep(samples.AsSpan(0, edge)), endStep = MaxStep(samples.AsSpan(samples.Length - edge));
     Console.WriteLine($"{key,-12} {group,-10} {samples.Length / (double)SoundBank.SampleRate,6:F2}s {peak,7:F3} {truePeak,6:F1} {lufs,6:F1} {volume,5:F2} {played,7:F1}  " +
-        $"{startStep:F3}/{endStep:F3}  {watch.Elapsed.TotalMilliseconds,6:F1} ms");
+        $"{startStep:F3}/{endStep:F3}  {watch.Elapsed.TotalMilliseconds,6:F1} ms (levelling {levelWatch.Elapsed.TotalMilliseconds / watch.Elapsed.TotalMilliseconds:P0})");
 }
 Console.WriteLine();
 Console.WriteLine("group       played LUFS (min / max)");

@@ -42,10 +42,8 @@ public sealed partial class GameSceneBuilder
         var right = WorldSprite("LeavesR", t, "Landscape/LeavesR", TreePoint(1548, 330), TreeArtScale(1.3f), SortingLayers.Default, 25);
         var extra1 = WorldSprite("LeavesExtra1", t, "Landscape/LeavesExtra1", TreePoint(700, 170), TreeArtScale(1.25f), SortingLayers.Default, 20);
         var extra2 = WorldSprite("LeavesExtra2", t, "Landscape/LeavesExtra2", TreePoint(1350, 160), TreeArtScale(1.25f), SortingLayers.Default, 21);
-        // In front of the perched cat, in the gap between the centre and right crowns where its ear
-        // would show while it hides; below where it sits when shown.
-        var catCover = WorldSprite("LeavesExtra3", t, "Landscape/LeavesExtra2", TreePoint(1290, 215), TreeArtScale(0.62f), SortingLayers.Default, 23);
-        tree.leavesList.AddRange(new[] { left, centre, right, extra1, extra2, catCover });
+        tree.leavesList.AddRange(new[] { left, centre, right, extra1, extra2 });
+        tree.hiddenAnimalOrder = 19;
 
         // Perched animals peek over the crowns from behind them, so sinking hides them in the leaves.
         tree.animalList.Add(TreeAnimal("TreeMouse", t, "Characters/TreeMouse", TreePoint(460, 55)));

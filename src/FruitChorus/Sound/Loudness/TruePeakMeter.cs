@@ -13,24 +13,37 @@ public static class TruePeakMeter
     public static double Peak(ReadOnlySpan<float> x)
     {
         double peak = 0;
-        for (int n = 0; n < x.Length; n++)
+        foreach (float v in x) peak = Math.Max(peak, Math.Abs(v));
+        // A point between samples is at most the sum of its taps' sizes times the largest sample near
+        // it, so blocks whose neighbourhood stays under that bound cannot raise the peak: skip them.
+        const int block = 64;
+        for (int start = 0; start < x.Length; start += block)
         {
-            peak = Math.Max(peak, Math.Abs(x[n]));
-            for (int p = 1; p < Factor; p++)
-            {
-                var taps = s_phases[p];
-                double acc = 0;
-                // The point at n + p/4 from the samples n - 7 .. n + 8.
-                for (int k = 0; k < taps.Length; k++)
-                {
-                    int i = n - HalfTaps + 1 + k;
-                    if ((uint)i < (uint)x.Length) acc += taps[k] * x[i];
-                }
-                peak = Math.Max(peak, Math.Abs(acc));
-            }
+            int from = Math.Max(0, start - HalfTaps), to = Math.Min(x.Length, start + block + HalfTaps);
+            float local = 0;
+            for (int i = from; i < to; i++) local = Math.Max(local, Math.Abs(x[i]));
+            if (local * s_gainBound <= peak) continue;
+            int end = Math.Min(x.Length, start + block);
+            for (int n = start; n < end; n++)
+                for (int p = 1; p < Factor; p++)
+                    peak = Math.Max(peak, Math.Abs(Interpolate(x, n, s_phases[p])));
         }
         return peak;
     }
+
+    // The point at n + p/4 from the samples n - 7 .. n + 8.
+    private static double Interpolate(ReadOnlySpan<float> x, int n, double[] taps)
+    {
+        double acc = 0;
+        for (int k = 0; k < taps.Length; k++)
+        {
+            int i = n - HalfTaps + 1 + k;
+            if ((uint)i < (uint)x.Length) acc += taps[k] * x[i];
+        }
+        return acc;
+    }
+
+    private static readonly double s_gainBound = s_phases.Max(t => t.Sum(Math.Abs));
 
     private static double[][] BuildPhases()
     {
