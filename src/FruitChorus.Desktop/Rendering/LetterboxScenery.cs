@@ -10,8 +10,10 @@ namespace FruitChorus.Desktop;
 /// What a window that is not 16:9 shows beside the play area: the scenery grown into the bars instead of
 /// flat bars. The sky's colour fills them, the background pictures (hills, clouds, the fever's sun burst)
 /// and the ground strips run on past the play area's edges, the meadow continues below the front ground,
-/// and the covers that dim the whole screen dim the bars as well. Nothing that plays (animals, fruits,
-/// buttons, the hidden bird or bear waiting outside the view) is drawn there: the rules stay 16:9.
+/// and the covers that dim the whole screen dim the bars as well. The landscape with its tree and the
+/// basket animals, who stand on the meadow, go on into the bars too, so nobody is cut off at the play
+/// area's edge. Nothing else (falling fruits, buttons, the bird waiting outside the view) is drawn
+/// there: the rules stay 16:9.
 /// </summary>
 internal sealed class LetterboxScenery
 {
@@ -19,6 +21,9 @@ internal sealed class LetterboxScenery
     private static readonly Platform.Color MeadowColor = Platform.Color.FromHex("#539d31");
     private const string CoverArt = "Panels/Cover";
     private const string FrontGround = "GroundFront";
+    /// <summary>The scene's parents whose whole subtrees belong to the scenery.</summary>
+    private static readonly string[] SceneryRoots = { "Landscape", "Animals", "BigBasketWrapper" };
+    private readonly List<SceneObject> _roots = new(2);
 
     private readonly WorldRenderer _world;
     private readonly Primitives _primitives;
@@ -50,25 +55,63 @@ internal sealed class LetterboxScenery
         CollectBars(area, width, height);
         if (_barCount == 0) return;
 
+        if (_roots.Count == 0)
+            foreach (var name in SceneryRoots)
+                if (scene.Find(name) is { } root) _roots.Add(root);
         _scenery.Clear();
         SpriteRenderer? ground = null;
         foreach (ref readonly var item in items)
         {
-            if (item.Component is not SpriteRenderer sr) continue;
-            var name = sr.SceneObject.Name;
-            if (name == FrontGround) ground = sr;
-            if (item.Layer == 0 || name.StartsWith("Ground", StringComparison.Ordinal) || IsCover(sr)) _scenery.Add(item);
+            if (item.Component is SpriteRenderer sr && sr.SceneObject.Name == FrontGround) ground = sr;
+            if (item.Layer == 0 || IsCover(item.Component) || UnderSceneryRoot(item.Component.Transform)) _scenery.Add(item);
         }
-        // The scenery, then the meadow below the front ground, then the covers over all.
-        int split = _scenery.FindIndex(i => IsCover((SpriteRenderer)i.Component));
-        if (split < 0) split = _scenery.Count;
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scenery);
-        _world.Draw(batch, map, span[..split]);
+        int canvasAt = FirstFrom(span, 0, i => i.Layer >= SortingLayers.FirstAfterCanvas);
+        int meadowAt = ground == null ? 0 : Math.Min(canvasAt, FirstInFrontOf(span[..canvasAt], ground));
+        int coversAt = Math.Min(canvasAt, FirstFrom(span, meadowAt, i => IsCover(i.Component)));
+
+        // Behind the front ground; the meadow under its foot; what stands on it, whose feet then sink
+        // into the grass (an animal sunk out of the play area stays out of sight); the covers; and what
+        // is drawn in front of the user interface, as in the play area.
+        _world.Draw(batch, map, span[..meadowAt]);
         if (ground != null) DrawMeadow(batch, map, ground, width, height);
+        _world.Draw(batch, map, span[meadowAt..coversAt]);
+        if (ground != null) DrawGrassFade(batch, map, ground, width, height);
         DrawBoardRope(batch, map, scene);
-        _world.Draw(batch, map, span[split..]);
+        _world.Draw(batch, map, span[coversAt..canvasAt]);
         DrawUiCovers(batch, scene);
+        _world.Draw(batch, map, span[canvasAt..]);
     }
+
+    private static int FirstFrom(ReadOnlySpan<WorldItem> items, int from, Func<WorldItem, bool> match)
+    {
+        for (int i = from; i < items.Length; i++)
+            if (match(items[i])) return i;
+        return items.Length;
+    }
+
+    /// <summary>Grass rising from the play area's bottom edge to opaque one unit lower.</summary>
+    private void DrawGrassFade(SpriteBatch batch, in ScreenMapping map, SpriteRenderer ground, int width, int height)
+    {
+        var area = map.Area;
+        int top = area.Y + area.Height;
+        if (top >= height) return;
+        const int strips = 12;
+        float band = MathF.Max(strips, GrassDepth * map.PixelsPerUnit);
+        var tint = MeadowColor * ground.Color * ground.MaterialColor;
+        for (int i = 0; i < strips; i++)
+        {
+            int y0 = top + (int)(band * i / strips), y1 = top + (int)(band * (i + 1) / strips);
+            if (y0 >= height) return;
+            float a = (i + 1f) / strips;
+            batch.Draw(_primitives.White, new XnaRectangle(0, y0, width, Math.Min(y1, height) - y0), ColorConv.Premultiplied(tint, a * a * (3 - 2 * a)));
+        }
+        int rest = top + (int)band;
+        if (rest < height) batch.Draw(_primitives.White, new XnaRectangle(0, rest, width, height - rest), ColorConv.Premultiplied(tint));
+    }
+
+    /// <summary>How far below the play area (world units) the grass hides everything standing in it.</summary>
+    private const float GrassDepth = 1f;
 
     private static readonly Platform.Color RopeOutline = Platform.Color.FromHex("#7a5326");
     private static readonly Platform.Color RopeInner = Platform.Color.FromHex("#e0bb7a");
@@ -103,7 +146,24 @@ internal sealed class LetterboxScenery
         if (area.X + area.Width < w) _bars[_barCount++] = new XnaRectangle(area.X + area.Width, area.Y, w - area.X - area.Width, area.Height);
     }
 
-    private static bool IsCover(SpriteRenderer sr) => sr.Sprite?.Path == CoverArt;
+    private static bool IsCover(Component c) => c is SpriteRenderer sr && sr.Sprite?.Path == CoverArt;
+
+    private bool UnderSceneryRoot(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            for (int i = 0; i < _roots.Count; i++)
+                if (ReferenceEquals(p.SceneObject, _roots[i])) return true;
+        return false;
+    }
+
+    /// <summary>Index of the first item drawn after the front ground (its copies included).</summary>
+    private static int FirstInFrontOf(ReadOnlySpan<WorldItem> items, SpriteRenderer ground)
+    {
+        int last = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Component is SpriteRenderer sr && (sr == ground || sr.Transform.Parent == ground.Transform)) last = i;
+        return last + 1;
+    }
 
     /// <summary>The meadow from the front ground's bottom edge down to the window's, in the ground's tint.</summary>
     private void DrawMeadow(SpriteBatch batch, in ScreenMapping map, SpriteRenderer ground, int width, int height)
