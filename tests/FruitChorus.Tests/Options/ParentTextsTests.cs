@@ -40,8 +40,10 @@ public class ParentTextsTests
         foreach (var language in Languages)
         {
             var lines = GameSceneBuilder.CreditLines(k => Localization.GetLocalizeText(Tables.Value.LocalizeDataList, language, k));
-            Assert.StartsWith(Own("creditsMadeWith", language) + " ", lines[0]);
-            Assert.StartsWith(Own("creditsFonts", language) + " ", lines[^1]);
+            Assert.StartsWith(Own("creditsMadeWith", language), lines[0]);
+            Assert.StartsWith(Own("creditsFonts", language), lines[^1]);
+            Assert.DoesNotContain("  ", lines[0]);
+            Assert.DoesNotContain("： ", lines[^1]);
             Assert.Contains("MonoGame", lines[0]);
             Assert.Contains("M PLUS Rounded 1c", lines[^1]);
             if (language != SystemLanguage.English) Assert.DoesNotContain("Made with", lines[0]);
