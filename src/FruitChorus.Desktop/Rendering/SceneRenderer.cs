@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly OverlayRenderer _overlay;
     private readonly RadialFill _radial;
+    private readonly LetterboxScenery _scenery;
     private readonly Action _end;
     private readonly Action _begin;
     private static readonly RasterizerState s_clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
@@ -32,6 +33,7 @@ public sealed class SceneRenderer : IDisposable
         _primitives = new Primitives(device);
         _radial = new RadialFill(device);
         _world = new WorldRenderer(art, text, _primitives);
+        _scenery = new LetterboxScenery(_world, _primitives);
         _ui = new UiRenderer(art, text, _primitives, _radial);
         _overlay = new OverlayRenderer(device, text, _primitives);
         _end = () => _batch.End();
@@ -45,8 +47,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = scene.MainCamera;
         var bg = camera.BackgroundColor;
-        // The play area in the sky colour; bars (if the window is not 16:9) in a darker sky, so the play
-        // area reads as the picture. Clearing costs no fill, a full-screen rectangle would.
+        // The whole window in the sky colour (clearing costs no fill); bars, if the window is not 16:9,
+        // then get the rest of the scenery.
         _device.ScissorRectangle = new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         _device.Clear(ColorConv.Opaque(bg));
         _art.SetViewHeight(area.Height);
@@ -59,29 +61,23 @@ public sealed class SceneRenderer : IDisposable
         _list.Collect(scene);
         var split = _list.FirstAfterCanvas();
 
-        // Nothing of the scene spills into the bars.
+        var pp = _device.PresentationParameters;
+        foreach (var bar in _scenery.Bars(area, pp.BackBufferWidth, pp.BackBufferHeight))
+        {
+            _device.ScissorRectangle = bar;
+            Begin();
+            _scenery.Draw(_batch, map, scene, _list.Items, pp.BackBufferWidth, pp.BackBufferHeight);
+            _batch.End();
+        }
+
+        // Nothing else of the scene spills into the bars.
         _device.ScissorRectangle = new XnaRectangle(area.X, area.Y, area.Width, area.Height);
-        DrawBars(area, ColorConv.Opaque(bg, 0.55f));
         Begin();
         _world.Draw(_batch, map, _list.Items[..split]);
         if (canvas != null) _ui.Draw(_batch, map, canvas, _end, _begin);
         _world.Draw(_batch, map, _list.Items[split..]);
         _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
         if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
-        _batch.End();
-    }
-
-    private void DrawBars(Letterbox area, Microsoft.Xna.Framework.Color color)
-    {
-        var pp = _device.PresentationParameters;
-        var w = pp.BackBufferWidth;
-        var h = pp.BackBufferHeight;
-        if (area.X <= 0 && area.Y <= 0 && area.Width >= w && area.Height >= h) return;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (area.X > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, area.X, h), color);
-        if (area.X + area.Width < w) _batch.Draw(_primitives.White, new XnaRectangle(area.X + area.Width, 0, w - area.X - area.Width, h), color);
-        if (area.Y > 0) _batch.Draw(_primitives.White, new XnaRectangle(0, 0, w, area.Y), color);
-        if (area.Y + area.Height < h) _batch.Draw(_primitives.White, new XnaRectangle(0, area.Y + area.Height, w, h - area.Y - area.Height), color);
         _batch.End();
     }
 

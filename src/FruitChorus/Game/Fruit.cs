@@ -143,18 +143,38 @@ public sealed class Fruit : Component
         {
             catchable = false;
             gameController.PlaySE("CountUp", 0.4f, 1 + 0.01f * dropIndex, SoundManager.PlayModeForce, false);
-            Freeze();
+            // Landing on the basket's floor or sides: it stays where it lands. Brushing a wall from
+            // the side or below must not hang it in the air: it settles once it has come to rest.
+            if (coll.Point.Y < Transform.Position.Y) Freeze();
+            else FreezeWhenAtRest(0.1f);
         }
         else if (other.Transform.Parent?.SceneObject.Tag == Tags.BigBasket
                  && other.GetComponent<Fruit>() is { } settled && !settled.IsCatchable())
         {
             catchable = false;
             gameController.PlaySE("CountUp", 0.4f, 1 + 0.01f * dropIndex, SoundManager.PlayModeForce, false);
-            var self = SceneObject;
-            Scene.Tweens.DelayedCall(0.5f, () =>
-            {
-                if (self.IsAlive) Freeze();
-            }, unscaledTime: true);
+            FreezeWhenAtRest(0.5f);
         }
+    }
+
+    /// <summary>Below this speed (scene units per second) a fruit in the big basket counts as at rest.</summary>
+    public const float RestSpeed = 0.3f;
+    private const float RestCheck = 0.1f;
+    private const float RestGiveUp = 3f;
+
+    /// <summary>
+    /// Freezes the fruit <paramref name="delay"/> seconds from now (unscaled), or, if it is still moving
+    /// then (bounced off, rolling off the heap), as soon as it has come to rest: a fruit frozen in flight
+    /// would hang in the air.
+    /// </summary>
+    private void FreezeWhenAtRest(float delay, float waited = 0)
+    {
+        var self = SceneObject;
+        Scene.Tweens.DelayedCall(delay, () =>
+        {
+            if (!self.IsAlive || _body.IsKinematic) return;
+            if (_body.Velocity.Length() < RestSpeed || waited + delay >= RestGiveUp) Freeze();
+            else FreezeWhenAtRest(RestCheck, waited + delay);
+        }, unscaledTime: true);
     }
 }

@@ -29,11 +29,8 @@ public sealed partial class GameController
         option.Hide(0.3f, GoToHome);
     }
 
-    public void MoveToStore() =>
-        Platform.UrlOpening.TryOpen(Scene.Services,
-            GetLocalizeText(Scene.Services.Kind == Platform.PlatformKind.Android ? "GooglePlayURL" : "AppStoreURL"));
+    // The addresses are settings (StoreLinks); the table's placeholders led nowhere.
+    public void MoveToStore() => Platform.UrlOpening.TryOpen(Scene.Services, option.links.Store);
 
-    public void MoveToDeveloper() =>
-        Platform.UrlOpening.TryOpen(Scene.Services,
-            GetLocalizeText(Scene.Services.Kind == Platform.PlatformKind.Android ? "GooglePlayDeveloperURL" : "AppStoreDeveloperURL"));
+    public void MoveToDeveloper() => Platform.UrlOpening.TryOpen(Scene.Services, option.links.Developer);
 }

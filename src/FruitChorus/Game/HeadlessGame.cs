@@ -16,6 +16,9 @@ public sealed class HeadlessGameOptions
     public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
     public bool DevelopmentBuild { get; init; }
     public IMicrophoneDevice? Microphone { get; init; }
+
+    /// <summary>Settings as the host would read them (links, keys); null: none set.</summary>
+    public ISettings? Settings { get; init; }
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
 
@@ -48,6 +51,7 @@ public sealed class HeadlessGame : IDisposable
             Kind = options.Kind,
             IsDevelopmentBuild = options.DevelopmentBuild,
             Microphone = options.Microphone,
+            Settings = options.Settings,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Resources = new GameResources(),

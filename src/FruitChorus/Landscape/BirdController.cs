@@ -78,7 +78,8 @@ public sealed class BirdController : Component
             twinkleEffect.Play();
             Transform.TweenLocalRotation(10, 2).SetEase(Ease.OutQuad).OnComplete(() =>
             {
-                gameController.StopSE("Watering");
+                // The last drops still fall as the can tilts back: the water fades with them instead of cutting off.
+                gameController.soundManager.FadeOutSE("Watering", 0.5f);
                 twinkleEffect.Stop();
                 waterEffect.Stop();
                 Transform.TweenLocalRotation(0, 0.5f).SetDelay(0.5f).SetEase(Ease.InQuad)

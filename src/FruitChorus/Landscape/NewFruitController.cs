@@ -15,6 +15,10 @@ public sealed class NewFruitController : Component
     public GameController gameController = null!;
     public Tween twSunBurst = null!;
     public Fruit? fruit;
+    /// <summary>The fruit's size once revealed: large enough to fill the rays' middle.</summary>
+    public float revealScale = 1;
+    /// <summary>A pulsing "go on" button that comes once the reveal can be closed; a tap anywhere still closes it.</summary>
+    public SceneObject? tapHint;
 
     public void Init(GameController gController)
     {
@@ -41,12 +45,36 @@ public sealed class NewFruitController : Component
         f.SetSortingLayerName(SortingLayers.ForeFruits);
         f.SetSecret(false);
         f.Transform.PunchRotation(20, 1, 4, 1).SetLoops(-1, LoopType.Restart);
-        f.Transform.TweenScale(new Vector3(1, 1, 0), 1).SetEase(Ease.OutElastic).OnComplete(() => action?.Invoke());
+        if (tapHint != null)
+        {
+            tapHint.Transform.KillTweens();
+            tapHint.Transform.LocalScale = Vector3.Zero;
+            tapHint.SetActive(false);
+        }
+        f.Transform.TweenScale(new Vector3(revealScale, revealScale, 0), 1).SetEase(Ease.OutElastic).OnComplete(() =>
+        {
+            ShowTapHint();
+            action?.Invoke();
+        });
+    }
+
+    private void ShowTapHint()
+    {
+        if (tapHint == null) return;
+        var hint = tapHint;
+        hint.SetActive(true);
+        hint.Transform.TweenScale(new Vector3(1, 1, 0), 0.3f).SetEase(Ease.OutBack).OnComplete(() => gameController.Highlighting(hint, 1));
     }
 
     public void Hide(float duration, Action? action)
     {
         twinkleEffect.Stop();
+        if (tapHint != null && tapHint.ActiveSelf)
+        {
+            var hint = tapHint;
+            hint.Transform.KillTweens();
+            hint.Transform.TweenScale(Vector3.Zero, duration).OnComplete(() => hint.SetActive(false));
+        }
         gameController.Fade(cover, 0, duration, 0, null);
         newFruitLabels.Transform.TweenScale(new Vector3(0, 0, 0), duration);
         // The points shrink with the labels instead of vanishing at the end.
@@ -68,7 +96,10 @@ public sealed class NewFruitController : Component
         }
     }
 
-    public void OnTap(object? sender, GestureEventArgs e)
+    public void OnTap(object? sender, GestureEventArgs e) => Close();
+
+    /// <summary>A tap on the cover or on the "go on" button.</summary>
+    public void Close()
     {
         if (gameController.IsEnable()) gameController.BackToHomeFromNewFruit();
     }

@@ -28,6 +28,13 @@ public sealed class TreeController : Component
     public Sequence? seqHighScore;
     public bool isFever;
     public List<Vector3> animalDefPos = [];
+    /// <summary>
+    /// Drawing order of the animals' pictures while they hide: behind all the foliage, so an ear does
+    /// not poke out between the crowns during a run (sunk by 3 units, an animal is not wholly under them).
+    /// </summary>
+    public int hiddenAnimalOrder = int.MinValue;
+    private readonly List<(SpriteRenderer Sprite, int Order)> _animalSprites = [];
+    private bool _animalsOut;
 
     private GestureDetector BoardDetector => highScore.GetComponent<GestureDetector>()!;
 
@@ -37,6 +44,9 @@ public sealed class TreeController : Component
         defScale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         animalDefPos = [];
         foreach (var a in animalList) animalDefPos.Add(a.Transform.LocalPosition);
+        var sprites = new List<SpriteRenderer>();
+        foreach (var a in animalList) a.GetComponentsInChildren(sprites);
+        foreach (var sr in sprites) _animalSprites.Add((sr, sr.SortingOrder));
         HideAnimals(0, null);
         HideHighScore(0, null);
     }
@@ -64,6 +74,8 @@ public sealed class TreeController : Component
 
     public void ShowAnimals(float duration, Action? action)
     {
+        _animalsOut = true;
+        PutAnimalsBehindLeaves(false);
         var seq = Scene.Tweens.Sequence();
         for (var i = 0; i < animalList.Count; i++)
         {
@@ -76,8 +88,15 @@ public sealed class TreeController : Component
         seq.OnComplete(() => action?.Invoke());
     }
 
+    private void PutAnimalsBehindLeaves(bool behind)
+    {
+        if (hiddenAnimalOrder == int.MinValue) return;
+        foreach (var (sprite, order) in _animalSprites) sprite.SortingOrder = behind ? hiddenAnimalOrder : order;
+    }
+
     public void HideAnimals(float duration, Action? action)
     {
+        _animalsOut = false;
         var seq = Scene.Tweens.Sequence();
         for (var i = 0; i < animalList.Count; i++)
         {
@@ -88,7 +107,11 @@ public sealed class TreeController : Component
             var target = animalDefPos[i] + new Vector3(down * 3, 0);
             seq.Insert(0, a.Transform.TweenLocalPosition(target, duration).SetEase(Ease.InOutBack));
         }
-        seq.OnComplete(() => action?.Invoke());
+        seq.OnComplete(() =>
+        {
+            if (!_animalsOut) PutAnimalsBehindLeaves(true);
+            action?.Invoke();
+        });
     }
 
     public void ShowHighScore(int score, float duration, Action? action)

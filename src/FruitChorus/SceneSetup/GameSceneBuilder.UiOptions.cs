@@ -31,19 +31,53 @@ public sealed partial class GameSceneBuilder
         slider.OnValueChanged += oc.ChangeSensitivity;
         oc.sensitivitySlider = slider;
 
-        RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
+        var rate = RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
         oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 30, TextAlign.Left);
         var bearPlace = UiNode("OptionBearPlace", t, Top, new Vector2(-235, -240), new Vector2(70, 80));
         var bear = UiNode("OptionBear", bearPlace.Transform, Bottom, new Vector2(0, 6), new Vector2(70, 80), new Vector2(0.5f, 0));
         AddImage(bear, "Characters/Bear");
         oc.bear = bear.RectTransform!;
+        oc.rateRow = [rate.SceneObject, oc.rateLabel.SceneObject, bearPlace];
 
-        oc.policyText = TextButton("PolicyButton", t, Top, new Vector2(-212, -328), new Vector2(204, 54), "", oc.Policy).Label;
-        oc.creditsText = TextButton("CreditsButton", t, Top, new Vector2(0, -328), new Vector2(204, 54), "", _gc.CreditsGameStart).Label;
-        oc.developerText = TextButton("DeveloperButton", t, Top, new Vector2(212, -328), new Vector2(204, 54), "", oc.Developer).Label;
+        // Three buttons with room to the card's inner rim; Init spreads the shown ones over the row.
+        var linkSize = new Vector2(LinkButtonWidth, 54);
+        var policy = TextButton("PolicyButton", t, Top, new Vector2(-LinkSpacing, -328), linkSize, "", oc.Policy);
+        var credits = TextButton("CreditsButton", t, Top, new Vector2(0, -328), linkSize, "", _gc.CreditsGameStart);
+        var developer = TextButton("DeveloperButton", t, Top, new Vector2(LinkSpacing, -328), linkSize, "", oc.Developer);
+        oc.policyText = policy.Label;
+        oc.creditsText = credits.Label;
+        oc.developerText = developer.Label;
+        oc.developerButton = developer.Button.SceneObject;
+        oc.linkButtons = [policy.Button.RectTransform!, credits.Button.RectTransform!, developer.Button.RectTransform!];
+        oc.linkSpacing = LinkSpacing;
+        oc.linkRowY = -328;
+        oc.compactLinkRowY = -238;
+        oc.compactShrink = 90;
 
         RoundButton("OptionCloseButton", t, TopRight, new Vector2(-20, -20), 64, "ButtonPink", "Cross", _gc.HideOption);
+        oc.privacy = BuildPrivacy(t);
         _gc.option = oc;
+    }
+
+    public const float LinkButtonWidth = 184;
+    public const float LinkSpacing = 200;
+
+    /// <summary>The privacy page: a card over the options with the policy's title, its lines and a close button.</summary>
+    private PrivacyController BuildPrivacy(Transform options)
+    {
+        var page = UiNode("Privacy", options, Middle, Vector2.Zero, new Vector2(720, 380));
+        page.AddComponent<CanvasGroup>();
+        AddImage(page, "Panels/Panel", raycast: true, preserveAspect: false);
+        var pc = page.AddComponent<PrivacyController>();
+        UiImage("PrivacyIcon", page.Transform, "UI/Icons/Microphone", Top, new Vector2(-250, -58), new Vector2(54, 54)).Color = PictogramOnCard;
+        UiLabel("PrivacyTitle", page.Transform, Text("policy"), 36, Top, new Vector2(0, -58), new Vector2(420, 50));
+        var text = Text("privacyText").Split('\n');
+        pc.lines = new Label[text.Length];
+        for (int i = 0; i < text.Length; i++)
+            pc.lines[i] = UiLabel("PrivacyLine" + i, page.Transform, text[i], 24, Top, new Vector2(0, -124 - i * 46), new Vector2(660, 40));
+        pc.lineWidth = 640;
+        RoundButton("PrivacyCloseButton", page.Transform, TopRight, new Vector2(-20, -20), 64, "ButtonPink", "Cross", pc.Close);
+        return pc;
     }
 
     /// <summary>An on/off switch with its pictogram on the left; the "on" picture shows while it is on.</summary>

@@ -17,6 +17,8 @@ public sealed partial class GameSceneBuilder
     public const float BigBasketArtWidth = 16f;
     /// <summary>Height of the basket's inner floor (basket units); the front rim hides everything below about 6.9.</summary>
     public const float BigBasketFloor = 6.6f;
+    /// <summary>Height of the basket's rim (basket units).</summary>
+    public const float BigBasketRim = 7.7f;
     /// <summary>How high the invisible walls above the rim reach (basket units).</summary>
     public const float BigBasketWallTop = 40f;
 
@@ -95,20 +97,31 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>
     /// A U in basket units: a floor high inside the picture (only what rises above the front rim shows,
-    /// so even the first fruit must sit near it), the slanted sides of the picture up to the rim, and
-    /// straight invisible walls above it, so a heap higher than the rim stays together.
+    /// so even the first fruit must sit near it) and the slanted sides of the picture up to the rim.
+    /// Above the rim the walls lean in like the slopes of a heap, up to a narrow neck the fruits fall
+    /// through, so a full basket holds a dome of fruit instead of a straight-sided column. Nothing rests
+    /// on these upper walls (their faces point down), and a fruit brushing them settles only once at
+    /// rest on the fruits below.
     /// </summary>
     public static Vector2[][] BigBasketWalls()
     {
-        const float bottomHalf = 4.2f, rimHalf = 6.4f, rim = 7.7f, t = 0.5f;
+        const float bottomHalf = 4.2f, rimHalf = 6.4f, rim = BigBasketRim, t = 0.5f;
+        const float neckHalf = HeapNeckHalfWidth, neck = rim + HeapShoulderHeight;
         var floorHalf = bottomHalf + (rimHalf - bottomHalf) * BigBasketFloor / rim;
         return
         [
             [new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf, BigBasketFloor), new Vector2(-floorHalf, BigBasketFloor)],
             [new Vector2(-floorHalf - t, BigBasketFloor - 1), new Vector2(-floorHalf, BigBasketFloor - 1), new Vector2(-rimHalf, rim), new Vector2(-rimHalf - t, rim)],
             [new Vector2(floorHalf, BigBasketFloor - 1), new Vector2(floorHalf + t, BigBasketFloor - 1), new Vector2(rimHalf + t, rim), new Vector2(rimHalf, rim)],
-            [new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-rimHalf, BigBasketWallTop), new Vector2(-rimHalf - t, BigBasketWallTop)],
-            [new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(rimHalf + t, BigBasketWallTop), new Vector2(rimHalf, BigBasketWallTop)],
+            [new Vector2(-rimHalf - t, rim), new Vector2(-rimHalf, rim), new Vector2(-neckHalf, neck), new Vector2(-neckHalf - t, neck)],
+            [new Vector2(rimHalf, rim), new Vector2(rimHalf + t, rim), new Vector2(neckHalf + t, neck), new Vector2(neckHalf, neck)],
+            [new Vector2(-neckHalf - t, neck), new Vector2(-neckHalf, neck), new Vector2(-neckHalf, BigBasketWallTop), new Vector2(-neckHalf - t, BigBasketWallTop)],
+            [new Vector2(neckHalf, neck), new Vector2(neckHalf + t, neck), new Vector2(neckHalf + t, BigBasketWallTop), new Vector2(neckHalf, BigBasketWallTop)],
         ];
     }
+
+    /// <summary>Half the width of the opening at the top of the heap's slopes (basket units); fruits drop within ±2.</summary>
+    public const float HeapNeckHalfWidth = 3f;
+    /// <summary>How far above the rim the heap's slopes reach the neck (basket units).</summary>
+    public const float HeapShoulderHeight = 5f;
 }

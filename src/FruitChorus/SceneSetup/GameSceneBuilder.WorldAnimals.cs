@@ -100,13 +100,20 @@ public sealed partial class GameSceneBuilder
         });
     }
 
-    /// <summary>The "+points" pop-up over a basket; the controller puts it under the locked UI root.</summary>
+    /// <summary>
+    /// The "+points" pop-up; the controller places it at the catching animal and puts it under the locked
+    /// UI root. Its pivot lies well under the text, so the text shows over the raised basket instead of on
+    /// the animal's face, where a fever's labels would pile up.
+    /// </summary>
+    /// <summary>Pivot height of the points label: its text sits about 170 canvas units over the animal.</summary>
+    public const float PointLabelPivotY = -2.3f;
+
     private void BuildPointLabel()
     {
         _gc.pointLabel = new Prefab<Label>("PointLabel", scene =>
         {
             var o = scene.CreateUiObject("PointLabel");
-            o.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 60));
+            o.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, PointLabelPivotY), Vector2.Zero, new Vector2(160, 60));
             var label = o.AddComponent<Label>();
             label.FontSize = 40;
             label.Color = Color.FromHex("#ffffff");

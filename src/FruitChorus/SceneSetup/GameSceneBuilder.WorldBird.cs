@@ -20,9 +20,10 @@ public sealed partial class GameSceneBuilder
 
     /// <summary>
     /// Where the body sits in the bird: body and can together reach from -0.83 to +0.4 (bird units) about
-    /// the body, so x centres them on the bird's place; y keeps the zoomed bird's bob below the top edge.
+    /// the body, so x centres them on the bird's place; y keeps the zoomed bird low enough that its
+    /// flapping right wing stays under the perched cat's face, and its bob below the top edge.
     /// </summary>
-    private static readonly Vector2 BirdArtOffset = new(0.21f, -0.3f);
+    private static readonly Vector2 BirdArtOffset = new(0.21f, -0.52f);
 
     private void BuildBird()
     {

@@ -41,7 +41,11 @@ public sealed partial class GameSceneBuilder
         _gc.landscape = lc;
     }
 
-    /// <summary>One ground picture across the world with a copy on each side (all tinted by the fever).</summary>
+    /// <summary>
+    /// One ground picture across the world with a mirrored copy on each side (all tinted by the fever):
+    /// mirrored, each copy's edge is the edge it meets, so the strip joins without a step where a wide
+    /// window or the fever's shake shows the joins.
+    /// </summary>
     private void GroundStrip(List<SpriteRenderer> into, string name, Transform parent, string art, float centreFrameY, string layer, int order)
     {
         var centre = WorldSprite(name, parent, art, FramePoint(1024, centreFrameY), FrameToSpriteScale, layer, order);
@@ -49,7 +53,9 @@ public sealed partial class GameSceneBuilder
         foreach (var side in new[] { -1f, 1f })
         {
             var copy = WorldSprite(name + (side < 0 ? "Left" : "Right"), centre.Transform, art, new Vector2(side * 20.46f, 0), 1, layer, order);
-            into.Add(copy.GetComponent<SpriteRenderer>()!);
+            var sr = copy.GetComponent<SpriteRenderer>()!;
+            sr.FlipX = true;
+            into.Add(sr);
         }
     }
 

@@ -13,6 +13,9 @@ public sealed partial class GameSceneBuilder
     /// the panel hides them; the cover, the rays and the sparkles are world objects in front of the scene
     /// (the fruit itself moves to the layer in front of the user interface).
     /// </summary>
+    /// <summary>The revealed fruit's scale: about a third of the rays' disc across.</summary>
+    public const float RevealFruitScale = 2.1f;
+
     private void BuildNewFruit()
     {
         var panel = UiStretch("NewFruitPanel", _uiRoot.Transform);
@@ -58,11 +61,17 @@ public sealed partial class GameSceneBuilder
         text.Color = Color.White;
         text.OutlineColor = Color.FromHex("#b8452e");
 
-        var point = UiNode("NewFruitPoint", panel.Transform, Middle, new Vector2(0, -110), new Vector2(200, 80));
+        var point = UiNode("NewFruitPoint", panel.Transform, Middle, new Vector2(0, -200), new Vector2(200, 80));
         var pointLabel = point.AddComponent<Label>();
         pointLabel.FontSize = 60;
         pointLabel.Color = Color.FromHex("#ffe36b");
         pointLabel.OutlineColor = Color.FromHex("#7a4a00");
+
+        // The same green "go on" button as the result's, pulsing once the reveal may be closed.
+        var hint = RoundButton("NewFruitTapHint", panel.Transform, BottomRight, new Vector2(-100, 80), 88, "ButtonGreen", "Ok", nf.Close);
+        hint.SceneObject.SetActive(false);
+        nf.tapHint = hint.SceneObject;
+        nf.revealScale = RevealFruitScale;
 
         nf.cover = cover;
         nf.sunBurst = sun;

@@ -43,6 +43,7 @@ public sealed partial class GameSceneBuilder
         var extra1 = WorldSprite("LeavesExtra1", t, "Landscape/LeavesExtra1", TreePoint(700, 170), TreeArtScale(1.25f), SortingLayers.Default, 20);
         var extra2 = WorldSprite("LeavesExtra2", t, "Landscape/LeavesExtra2", TreePoint(1350, 160), TreeArtScale(1.25f), SortingLayers.Default, 21);
         tree.leavesList.AddRange(new[] { left, centre, right, extra1, extra2 });
+        tree.hiddenAnimalOrder = 19;
 
         // Perched animals peek over the crowns from behind them, so sinking hides them in the leaves.
         tree.animalList.Add(TreeAnimal("TreeMouse", t, "Characters/TreeMouse", TreePoint(460, 55)));

@@ -18,6 +18,19 @@ public sealed class OptionController : Component
     public PlayerData playerData = null!;
     public Tween twBear = null!;
 
+    /// <summary>The rate row (button, label and the bear's place): shown only with a store link.</summary>
+    public SceneObject[] rateRow = Array.Empty<SceneObject>();
+    public SceneObject developerButton = null!;
+    /// <summary>The text buttons left to right; the shown ones are spread evenly over the row.</summary>
+    public RectTransform[] linkButtons = Array.Empty<RectTransform>();
+    public float linkSpacing = 200;
+    public float linkRowY = -328;
+    /// <summary>Without the rate row the links move up into its place and the card shrinks by the row.</summary>
+    public float compactLinkRowY = -238;
+    public float compactShrink = 90;
+    public PrivacyController privacy = null!;
+    public StoreLinks links = StoreLinks.FromSettings(null);
+
     public void Init(GameController gController)
     {
         gameController = gController;
@@ -33,6 +46,10 @@ public sealed class OptionController : Component
         policyText.Text = gController.GetLocalizeText("policy");
         creditsText.Text = gController.GetLocalizeText("credits");
         developerText.Text = gController.GetLocalizeText("developer");
+        links = StoreLinks.FromSettings(Scene.Services.Settings);
+        ArrangeLinks();
+        FitLabels();
+        privacy.Init(gController);
         Hide(0, null);
     }
 
@@ -49,6 +66,7 @@ public sealed class OptionController : Component
     {
         RectTransform!.TweenAnchoredY(220, duration).SetEase(Ease.InBack).OnComplete(() =>
         {
+            if (privacy.IsShown) privacy.Hide(0, null);
             SceneObject.SetActive(false);
             onComplete?.Invoke();
         });
@@ -75,11 +93,8 @@ public sealed class OptionController : Component
     {
         gameController.SetEnable(false);
         gameController.PlaySE("Click", 0.4f);
-        Scene.Tweens.DelayedCall(0.45f, () =>
-        {
-            UrlOpening.TryOpen(Scene.Services, gameController.GetLocalizeText("policyURL"));
-            gameController.SetEnable(true);
-        });
+        // The game collects nothing, so its policy is its own page, not an outside address.
+        Scene.Tweens.DelayedCall(0.45f, () => privacy.Show(0.3f, () => gameController.SetEnable(true)));
     }
 
     public void Developer()
@@ -107,5 +122,26 @@ public sealed class OptionController : Component
             bear.SceneObject.SetActive(false);
             gameController.SetEnable(true);
         });
+    }
+
+    /// <summary>Hides the buttons whose link is not set and spreads the others over their row.</summary>
+    private void ArrangeLinks()
+    {
+        bool store = links.Store != null;
+        foreach (var o in rateRow) o.SetActive(store);
+        developerButton.SetActive(links.Developer != null);
+        var shown = linkButtons.Where(b => b.SceneObject.ActiveSelf).ToArray();
+        float y = store ? linkRowY : compactLinkRowY;
+        for (int i = 0; i < shown.Length; i++)
+            shown[i].AnchoredPosition = new Vector2((i - (shown.Length - 1) / 2f) * linkSpacing, y);
+        if (!store) RectTransform!.SizeDelta -= new Vector2(0, compactShrink);
+    }
+
+    /// <summary>Shrinks the link labels together until each fits its button (long words in some languages).</summary>
+    private void FitLabels()
+    {
+        var labels = linkButtons.Select(b => (Button: b, Label: b.SceneObject.GetComponentInChildren<Label>())).Where(p => p.Label != null).ToArray();
+        while (labels.Length > 0 && labels[0].Label!.FontSize > 14 && labels.Any(p => p.Label!.PreferredWidth > p.Button.SizeDelta.X - 28))
+            foreach (var p in labels) p.Label!.FontSize -= 1;
     }
 }

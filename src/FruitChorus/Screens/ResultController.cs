@@ -104,7 +104,7 @@ public sealed class ResultController : Component
         var n = s.catchFruitList.Count;
         var f = Scene.Instantiate(fruit);
         var t = f.Transform;
-        t.LocalScale = new Vector3(1, 1, 0);
+        t.LocalScale = new Vector3(ResultHeap.FruitScale(n), ResultHeap.FruitScale(n), 0);
         f.Init(gameController, s.catchFruitList[i], n - i);
         f.SetSortingLayerName(SortingLayers.ForeFruits);
         f.SetDropSpeed(6 / s.duration);

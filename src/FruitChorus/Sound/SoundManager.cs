@@ -1,4 +1,5 @@
 using FruitChorus.Platform;
+using FruitChorus.Sound;
 
 namespace FruitChorus;
 
@@ -15,6 +16,9 @@ public sealed class SoundManager : Component
     public readonly Dictionary<string, AudioSource> seDictionary = [];
     public readonly Dictionary<string, AudioClip> bgmDictionary = [];
     public Tween? twBgm;
+
+    /// <summary>Caps each effect's volume so the whole mix stays under its peak ceiling.</summary>
+    public readonly MixCeiling mixCeiling = new();
 
     /// <summary>Builds the sources at creation, before any other component's start.</summary>
     public void Build()
@@ -35,8 +39,14 @@ public sealed class SoundManager : Component
         if (src.IsPlaying)
         {
             if (mode == PlayModeOnce) return;
-            if (mode == PlayModeForce) src.Stop();
+            if (_fades.Remove(src, out var fading)) fading.Kill();
+            if (mode == PlayModeForce)
+            {
+                src.Stop();
+                mixCeiling.Stopped(src);
+            }
         }
+        if (src.Clip != null) volume = mixCeiling.Admit(src, src.Clip, volume, pitch, loop, Scene.Time.UnscaledTime);
         src.Volume = volume;
         src.Pitch = pitch;
         src.Loop = loop;
@@ -47,9 +57,38 @@ public sealed class SoundManager : Component
     public void StopSE(string name)
     {
         if (!seDictionary.TryGetValue(name, out var src) || src.IsDestroyed) return;
+        if (_fades.Remove(src, out var fading)) fading.Kill();
         src.Stop();
         src.Loop = false;
+        mixCeiling.Stopped(src);
     }
+
+    /// <summary>
+    /// Stops the effect <paramref name="name"/> after lowering its volume to nothing over
+    /// <paramref name="duration"/> seconds (unscaled), so a long or looping sound does not end in a cut.
+    /// Playing the effect again meanwhile cancels the fade.
+    /// </summary>
+    public void FadeOutSE(string name, float duration)
+    {
+        if (!seDictionary.TryGetValue(name, out var src) || src.IsDestroyed) return;
+        if (duration <= 0 || !src.IsPlaying)
+        {
+            StopSE(name);
+            return;
+        }
+        src.Loop = false;
+        var fade = Scene.Tweens.To(() => src.Volume, v => src.Volume = v, 0, duration).SetEase(Ease.Linear).SetUpdate(true);
+        _fades[src] = fade;
+        fade.OnComplete(() =>
+        {
+            _fades.Remove(src);
+            src.Stop();
+            src.Loop = false;
+            mixCeiling.Stopped(src);
+        });
+    }
+
+    private readonly Dictionary<AudioSource, Tween> _fades = new();
 
     public void PlayBGM(string name, float volume, bool loop = false, float duration = 0)
     {

@@ -12,7 +12,7 @@ public sealed class GameFixture : IDisposable
     private readonly HeadlessGame _game;
 
     public GameFixture(PlayerData? save = null, int seed = 1, PlatformKind kind = PlatformKind.Desktop,
-        bool developmentBuild = false, IMicrophoneDevice? microphone = null)
+        bool developmentBuild = false, IMicrophoneDevice? microphone = null, ISettings? settings = null)
     {
         _game = new HeadlessGame(new HeadlessGameOptions
         {
@@ -21,6 +21,7 @@ public sealed class GameFixture : IDisposable
             Kind = kind,
             DevelopmentBuild = developmentBuild,
             Microphone = microphone,
+            Settings = settings,
         });
         var voice = Scene.CreateObject("ScriptedVoice");
         Voice = voice.AddComponent<ScriptedVoice>();

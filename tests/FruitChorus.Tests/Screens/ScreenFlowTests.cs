@@ -106,21 +106,19 @@ public sealed class ScreenFlowTests
         Assert.True(saved.bgm && saved.se);
     }
 
-    [Theory]
-    [InlineData("PolicyButton", "https://fruitchorus.example/privacy")]
-    [InlineData("DeveloperButton", "https://fruitchorus.example/developer/desktop")]
-    [InlineData("RateButton", "https://fruitchorus.example/store/desktop")]
-    public void Link_buttons_open_their_page_and_give_input_back(string button, string url)
+    [Fact]
+    public void Without_link_settings_the_policy_shows_the_games_own_page_and_nothing_is_opened()
     {
+        // Links and the privacy page in full: tests/FruitChorus.Tests/Options/OptionLinksTests.cs.
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
-        Assert.True(f.Shown("OptionBear"));
-        f.Click(button);
+        Assert.False(f.Shown("RateButton"));
+        Assert.False(f.Shown("DeveloperButton"));
+        f.Click("PolicyButton");
         Assert.False(f.Game.IsEnable());
         f.Reach(State.OPTION);
-        Assert.Equal(new[] { new Uri(url) }, f.Host.OpenedUrls);
-        Assert.Equal(button == "RateButton", f.ReadSave().rated);
-        Assert.Equal(button != "RateButton", f.Shown("OptionBear"));
+        Assert.True(f.Shown("Privacy"));
+        Assert.Empty(f.Host.OpenedUrls);
     }
 
     [Fact]

@@ -62,8 +62,8 @@ public static class SoundBank
     public static float[] Render(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Effects.TryGetValue(key, out var effect)) return effect();
-        if (Music.TryGetValue(key, out var music)) return music();
+        if (Effects.TryGetValue(key, out var effect)) return MixLevels.Level(key, effect(), SampleRate);
+        if (Music.TryGetValue(key, out var music)) return MixLevels.Level(key, music(), SampleRate);
         throw new ArgumentException($"There is no built-in sound called \"{key}\".", nameof(key));
     }
 

@@ -3,21 +3,23 @@ namespace FruitChorus.Sound.Synth;
 /// <summary>Buttons and the basket bounce.</summary>
 internal static class UiClips
 {
-    /// <summary>A soft, short click: a damped high tone with a breath of noise.</summary>
+    /// <summary>A round wooden tock: two damped tones with a soft tick, full enough to be heard over the music.</summary>
     public static float[] Click()
     {
-        var buf = Clip.New(0.06);
-        var osc = new Oscillator();
+        var buf = Clip.New(0.16);
+        var high = new Oscillator();
+        var body = new Oscillator();
         var noise = new Noise(501);
-        var lp = Biquad.LowPass(5000, 0.7);
+        var lp = Biquad.LowPass(3500, 0.7);
         for (int i = 0; i < buf.Length; i++)
         {
             double t = Clip.Time(i);
-            float tone = osc.Sine(1700) * Envelope.AttackExp(t, 0.0008, 0.01);
-            float tick = noise.White() * 0.3f * Envelope.AttackExp(t, 0.001, 0.0025);
-            buf[i] = lp.Process(tone + tick);
+            float tone = high.Sine(1250) * Envelope.AttackExp(t, 0.0015, 0.045);
+            float knock = 0.7f * body.Sine(620) * Envelope.AttackExp(t, 0.002, 0.06);
+            float tick = noise.White() * 0.25f * Envelope.AttackExp(t, 0.0015, 0.004);
+            buf[i] = lp.Process(tone + knock + tick);
         }
-        return Dynamics.FinishEffect(buf, 0.0025, 0.01);
+        return Dynamics.FinishEffect(buf, 0.003, 0.03);
     }
 
     /// <summary>A happy confirm: two round blips, the second a fifth higher.</summary>

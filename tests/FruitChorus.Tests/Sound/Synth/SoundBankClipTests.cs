@@ -44,8 +44,7 @@ public class SoundBankClipTests
 
         float peak = x.Max(Math.Abs);
         Assert.True(peak < 0.891f, $"{key} peaks at {peak}");
-        float target = SoundBank.MusicKeys.Contains(key) ? 0.501f : 0.708f;
-        Assert.InRange(peak, target * 0.85f, target * 1.02f);
+        // Levels are set by loudness now (MixLevelTests), so peaks differ from clip to clip.
         Assert.True(x.All(float.IsFinite));
 
         double rms = Math.Sqrt(x.Average(v => (double)v * v));

@@ -1,0 +1,81 @@
+using FruitChorus.Platform;
+
+namespace FruitChorus.Sound;
+
+/// <summary>
+/// Keeps the whole mix under a peak ceiling however many effects meet (a fever plays a dozen at once).
+/// Each clip's peak is known for every 10 ms of it; a new effect is given at most the volume that keeps
+/// the sum of the peaks of everything sounding, itself included, under the ceiling for as long as it
+/// plays. Peaks add at most linearly, so the bound holds for any phases. The ceiling sits 1 dB under the
+/// wanted true-peak ceiling: interpolated peaks between samples rise little above the sample peaks of
+/// sounds this soft in the treble.
+/// </summary>
+public sealed class MixCeiling
+{
+    /// <summary>The mix's true-peak ceiling, in dBTP.</summary>
+    public const double CeilingDbtp = -3;
+    private const float Frame = 0.01f;
+
+    private readonly float _ceiling = (float)Math.Pow(10, (CeilingDbtp - 1) / 20);
+    private readonly Dictionary<AudioClip, float[]> _envelopes = new();
+    private readonly List<Voice> _voices = new();
+
+    private readonly record struct Voice(AudioSource Source, float[] Envelope, float Start, float Volume, float Pitch, bool Loop);
+
+    /// <summary>The volume <paramref name="wanted"/> may be played at from <paramref name="now"/>, and counts it as sounding.</summary>
+    public float Admit(AudioSource source, AudioClip clip, float wanted, float pitch, bool loop, float now)
+    {
+        if (!clip.IsReady || clip.SampleCount == 0 || wanted <= 0 || pitch <= 0) return wanted;
+        Forget(now);
+        var env = Envelope(clip);
+        float length = loop ? float.MaxValue : env.Length * Frame / pitch;
+        float allowed = wanted;
+        for (float t = 0; t < length && t < 30; t += Frame)
+        {
+            float own = Peak(env, t * pitch, loop);
+            if (own <= 0) continue;
+            float room = _ceiling - Sum(now + t);
+            allowed = Math.Min(allowed, Math.Max(0, room) / own);
+        }
+        _voices.Add(new Voice(source, env, now, allowed, pitch, loop));
+        return allowed;
+    }
+
+    /// <summary>The source no longer sounds (stopped, or restarted by its next play).</summary>
+    public void Stopped(AudioSource source) => _voices.RemoveAll(v => v.Source == source);
+
+    /// <summary>The summed peak of everything counted as sounding at <paramref name="time"/>.</summary>
+    public float Sum(float time)
+    {
+        float sum = 0;
+        foreach (var v in _voices)
+        {
+            float at = (time - v.Start) * v.Pitch;
+            if (at >= 0) sum += v.Volume * Peak(v.Envelope, at, v.Loop);
+        }
+        return sum;
+    }
+
+    private void Forget(float now) =>
+        _voices.RemoveAll(v => !v.Loop && (now - v.Start) * v.Pitch > v.Envelope.Length * Frame);
+
+    // The larger of the two frames around the position: a sound need not start on a frame's edge.
+    private static float Peak(float[] env, float seconds, bool loop)
+    {
+        int i = (int)(seconds / Frame);
+        if (loop) i %= env.Length;
+        if (i >= env.Length) return 0;
+        return Math.Max(env[i], i + 1 < env.Length ? env[i + 1] : loop ? env[0] : 0);
+    }
+
+    private float[] Envelope(AudioClip clip)
+    {
+        if (_envelopes.TryGetValue(clip, out var env)) return env;
+        var x = clip.Samples;
+        int size = Math.Max(1, (int)(clip.SampleRate * Frame));
+        env = new float[(x.Length + size - 1) / size];
+        for (int i = 0; i < x.Length; i++) env[i / size] = Math.Max(env[i / size], Math.Abs(x[i]));
+        _envelopes[clip] = env;
+        return env;
+    }
+}
