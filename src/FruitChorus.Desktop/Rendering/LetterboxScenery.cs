@@ -66,7 +66,7 @@ internal sealed class LetterboxScenery
             if (item.Layer == 0 || IsCover(item.Component) || UnderSceneryRoot(item.Component.Transform)) _scenery.Add(item);
         }
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scenery);
-        int canvasAt = FirstFrom(span, 0, i => i.Layer >= SortingLayers.FirstAfterCanvas);
+        int canvasAt = FirstAtLayer(span, scene.SortingLayerOrder.FirstAfterCanvas);
         int meadowAt = ground == null ? 0 : Math.Min(canvasAt, FirstInFrontOf(span[..canvasAt], ground));
         int coversAt = Math.Min(canvasAt, FirstFrom(span, meadowAt, i => IsCover(i.Component)));
 
@@ -81,6 +81,13 @@ internal sealed class LetterboxScenery
         _world.Draw(batch, map, span[coversAt..canvasAt]);
         DrawUiCovers(batch, scene);
         _world.Draw(batch, map, span[canvasAt..]);
+    }
+
+    private static int FirstAtLayer(ReadOnlySpan<WorldItem> items, int layer)
+    {
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Layer >= layer) return i;
+        return items.Length;
     }
 
     private static int FirstFrom(ReadOnlySpan<WorldItem> items, int from, Func<WorldItem, bool> match)

@@ -39,6 +39,9 @@ public sealed class InputSystem
     /// <summary>True only during the frame whose input step saw the back key released.</summary>
     public bool BackKeyReleasedThisFrame { get; private set; }
 
+    /// <summary>True while the back key is down (a grown-up's hold of Escape opens the pause).</summary>
+    public bool IsBackKeyHeld => _backHeld;
+
     /// <summary>Number of pointers currently down (as of the last input step).</summary>
     public int PointerCount => _pointers.Count;
 

@@ -21,12 +21,12 @@ public sealed class OptionLinksTests
         return f;
     }
 
-    public static TheoryData<string?> Refused => new()
-    {
+    public static TheoryData<string?> Refused =>
+    [
         null, "", "   ", "javascript:alert(1)", "file:///etc/passwd", "ftp://store.example.org/x",
         "store.example.org/no-scheme", "https://store.example.org/a b", "https://store.example.org/\u0007",
         "data:text/html,<b>hi</b>", "https://",
-    };
+    ];
 
     [Theory]
     [MemberData(nameof(Refused))]
@@ -70,7 +70,7 @@ public sealed class OptionLinksTests
         Assert.True(f.Shown("DeveloperButton"));
         var xs = new[] { "PolicyButton", "CreditsButton", "DeveloperButton" }
             .Select(n => f.Host.Require(n).RectTransform!.AnchoredPosition.X).ToArray();
-        Assert.Equal(new[] { -GameSceneBuilder.LinkSpacing, 0, GameSceneBuilder.LinkSpacing }, xs);
+        Assert.Equal([-GameSceneBuilder.LinkSpacing, 0, GameSceneBuilder.LinkSpacing], xs);
     }
 
     [Fact]

@@ -8,12 +8,12 @@ public class ParentTextsTests
     private static readonly Lazy<GameTables> Tables = new(() => GameTables.Load(new GameResources()));
 
     private static readonly SystemLanguage[] Languages =
-    {
+    [
         SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional,
         SystemLanguage.Japanese, SystemLanguage.French, SystemLanguage.German, SystemLanguage.Italian,
         SystemLanguage.Korean, SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish,
         SystemLanguage.Dutch,
-    };
+    ];
 
     private static string Own(string key, SystemLanguage language) =>
         typeof(LocalizeData).GetField(language.ToString())!.GetValue(Tables.Value.LocalizeDataList.Single(r => r.key == key)) as string ?? "";

@@ -28,7 +28,7 @@ public sealed class MicrophoneHintTests
     [InlineData(Mic.NoSamples, true)]
     [InlineData(Mic.Zeros, true)]
     [InlineData(Mic.RoomNoise, false)]
-    public void ACardComesInDuringARunOnlyWhenTheMicrophoneGivesNothingAtAll(Mic mic, bool expected)
+    public void A_card_comes_in_during_a_run_only_when_the_microphone_gives_nothing_at_all(Mic mic, bool expected)
     {
         using var f = new GameFixture(GameFixture.Player(best: 500), microphone: Device(mic));
         f.Reach(State.HOME);
@@ -43,7 +43,7 @@ public sealed class MicrophoneHintTests
     }
 
     [Fact]
-    public void TheFirstRealSoundTakesTheCardAwayAndItGoesWithTheRun()
+    public void The_first_real_sound_takes_the_card_away_and_it_goes_with_the_run()
     {
         var device = new ScriptedMicrophone();
         using var f = new GameFixture(GameFixture.Player(best: 5000), microphone: device);

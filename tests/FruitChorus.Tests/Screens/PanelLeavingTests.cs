@@ -11,7 +11,7 @@ public sealed class PanelLeavingTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheCrownAndTheBannerFadeWithTheRibbon(bool record)
+    public void The_crown_and_the_banner_fade_with_the_ribbon(bool record)
     {
         using var f = new GameFixture(GameFixture.Player(best: 200));
         f.Reach(State.HOME);
@@ -47,7 +47,7 @@ public sealed class PanelLeavingTests
     }
 
     [Fact]
-    public void TheRevealsPointsShrinkWithItsLabels()
+    public void The_reveals_points_shrink_with_its_labels()
     {
         using var f = new GameFixture(GameFixture.Player(best: 20, star: 3));
         Assert.True(f.RunUntilState(State.HOME, 900));

@@ -10,7 +10,7 @@ namespace FruitChorus.Tests.Screens;
 public sealed class ParentControlsTests
 {
     [Fact]
-    public void TheBusyRingStopsOnceTheHighScorePanelIsIn()
+    public void The_busy_ring_stops_once_the_high_score_panel_is_in()
     {
         using var f = new GameFixture(GameFixture.Player(best: 120));
         f.Reach(State.HOME);
@@ -56,7 +56,7 @@ public sealed class ParentControlsTests
     [InlineData("OptionButton", 1280, 720)]
     [InlineData("HighScoreBoard", 1024, 768)]
     [InlineData("OptionButton", 1024, 768)]
-    public void TheHoldRingIsAtTheFingerAndItsCaptionClearOfTheAnimals(string control, int width, int height)
+    public void The_hold_ring_is_at_the_finger_and_its_caption_clear_of_the_animals(string control, int width, int height)
     {
         using var f = new GameFixture(GameFixture.Player(best: 120));
         f.Host.Resize(width, height);

@@ -46,7 +46,7 @@ public sealed class PauseTests
     [InlineData(Way.Button, 1.9f)]
     [InlineData(Way.Escape, 1.9f)]
     [InlineData(Way.Escape, 0f)]
-    public void AShortPressDoesNothing(Way way, float seconds)
+    public void A_short_press_does_nothing(Way way, float seconds)
     {
         using var f = RunWithButton();
         var dropped = f.Game.dropFruits;
@@ -64,7 +64,7 @@ public sealed class PauseTests
     [Theory]
     [InlineData(Way.Button)]
     [InlineData(Way.Escape)]
-    public void WhileOpenTheRunStandsStillAndResumesWhereItStood(Way way)
+    public void While_open_the_run_stands_still_and_resumes_where_it_stood(Way way)
     {
         using var f = RunWithButton();
         // Three catches start the time limit; then let fruits fall uncaught so some are in the air.
@@ -112,7 +112,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void EscapeWhileOpenResumesButTheReleaseOfTheOpeningHoldDoesNot()
+    public void Escape_while_open_resumes_but_the_release_of_the_opening_hold_does_not()
     {
         using var f = RunWithButton();
         f.Host.Input.BackKeyDown();
@@ -135,7 +135,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void EndingNowKeepsTheCatchesTheScoreAndTheStarsAndShowsTheResult()
+    public void Ending_now_keeps_the_catches_the_score_and_the_stars_and_shows_the_result()
     {
         var record = GameFixture.Player(best: 5000, star: 2);
         using var f = new GameFixture(record);
@@ -167,7 +167,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void EndingAFeverNowEndsItsLookToo()
+    public void Ending_a_fever_now_ends_its_look_too()
     {
         using var f = new GameFixture(GameFixture.Player(best: 5000));
         f.StartRunOnly();
@@ -182,7 +182,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void TheCreditsGameCanBeEndedToo()
+    public void The_credits_game_can_be_ended_too()
     {
         using var f = new GameFixture(GameFixture.Player());
         f.OpenOptions();
@@ -199,7 +199,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void NoPauseOutsideARun()
+    public void No_pause_outside_a_run()
     {
         using var f = new GameFixture(GameFixture.Player(best: 500));
         f.Reach(State.HOME);

@@ -69,7 +69,7 @@ public sealed class ResultScreenTests
 
     /// <summary>A record run, then a lower one in the same session: the second count shows no banner at all.</summary>
     [Fact]
-    public void ALaterLowerRunNeverShowsTheEarlierRecordBanner()
+    public void A_later_lower_run_never_shows_the_earlier_record_banner()
     {
         using var f = new GameFixture(GameFixture.Player(best: 10));
         f.StartRunOnly();
