@@ -55,6 +55,13 @@ public sealed class OutputMix
         LastFramePeak = peak;
     }
 
+    /// <summary>Sample number <paramref name="index"/> of all rendered (0 first); 0 if not rendered or no longer held.</summary>
+    public float At(long index)
+    {
+        if (index < 0 || index >= TotalWritten || index < TotalWritten - _ring.Length) return 0;
+        return _ring[(int)(index % _ring.Length)];
+    }
+
     /// <summary>
     /// Copies the <c>into.Length</c> samples that end <paramref name="delay"/> samples before the newest,
     /// oldest first; samples older than the ring holds, or never rendered, read 0.

@@ -6,8 +6,8 @@ namespace FruitChorus;
 /// Keeps the game's own sound, heard back through the microphone, out of the meter's band. It follows what
 /// the game sends to the speakers (<see cref="OutputMix"/>), learns the speaker-to-microphone coupling
 /// from any sound the game plays (the delay, in frames, at which the microphone's band level follows the
-/// output's best, and a low quartile of their ratio there, so a voice over it cannot inflate it), and takes
-/// the predicted leakage (twice over, for safety) off each band bin. Without coupling (headphones) it
+/// output's best, and the slope of one over the other there, so a voice over it cannot inflate it), and takes
+/// the predicted leakage (twice over in magnitude, for safety) off each band bin's power. Without coupling (headphones) it
 /// learns none and changes nothing. Nothing is allocated per frame.
 /// </summary>
 public sealed class EchoGuard
@@ -16,9 +16,11 @@ public sealed class EchoGuard
     public const int MaxDelayFrames = 24;
     private const int EstimateEvery = 10;
     private const float OverSubtraction = 2f;
-    private const float MinCorrelation = 0.5f;
+    private const float MinCorrelation = 0.75f;
+    private const int MinHistoryFrames = 120;
     private const float NoCouplingCorrelation = 0.15f;
     private const float SilentPeak = 1e-5f;
+    private const float ExplainedShare = 0.25f;
 
     private MagnitudeAnalyzer? _fft;
     private float[] _block = Array.Empty<float>();
@@ -26,7 +28,6 @@ public sealed class EchoGuard
     private float[] _reference = Array.Empty<float>(); // HistoryFrames rows of band bins
     private readonly float[] _outputLevel = new float[HistoryFrames];
     private readonly float[] _micLevel = new float[HistoryFrames];
-    private readonly float[] _scratch = new float[HistoryFrames];
     private int _width;
     private int _frame;
     private int _framesSinceOutput = int.MaxValue / 2;
@@ -44,6 +45,9 @@ public sealed class EchoGuard
 
     /// <summary>The strongest leakage predicted in the band this frame, as a magnitude (0 when none).</summary>
     public float PredictedEcho { get; private set; }
+
+    /// <summary>The band's strongest bin this frame before the leakage was taken off.</summary>
+    public float MicBandMax { get; private set; }
 
     /// <summary>Forgets the coupling (a new device may sit elsewhere).</summary>
     public void Reset()
@@ -95,6 +99,7 @@ public sealed class EchoGuard
         for (var k = lo; k < hi; k++) if (spectrum[k] > micMax) micMax = spectrum[k];
         _outputLevel[row] = outMax;
         _micLevel[row] = micMax;
+        MicBandMax = micMax;
 
         if (_frame % EstimateEvery == 0) Estimate();
         _frame++;
@@ -114,8 +119,10 @@ public sealed class EchoGuard
             }
             var e = CouplingGain * r;
             if (e > predicted) predicted = e;
-            var cleaned = spectrum[lo + k] - OverSubtraction * e;
-            spectrum[lo + k] = cleaned > 0 ? cleaned : 0;
+            // In power: a bin the voice rules loses little, one the echo rules goes to 0.
+            var m = spectrum[lo + k];
+            var cleaned = m * m - OverSubtraction * OverSubtraction * e * e;
+            spectrum[lo + k] = cleaned > 0 ? MathF.Sqrt(cleaned) : 0;
         }
         PredictedEcho = predicted;
     }
@@ -151,20 +158,29 @@ public sealed class EchoGuard
             if (rho > bestRho) { bestRho = rho; bestDelay = d; active = act; }
         }
         LastCorrelation = bestRho;
-        if (active >= 12 && bestRho >= MinCorrelation)
+        if (frames >= MinHistoryFrames && active >= 30 && bestRho >= MinCorrelation)
         {
-            var count = 0;
+            // The slope of the microphone's level over the output's: what a steady voice or hum adds drops out.
+            double sx = 0, sy = 0, sxx = 0, sxy = 0, loudMic = 0;
+            var n = 0;
+            var loud = 0;
             for (var j = 0; j < frames - bestDelay; j++)
             {
                 var t = (newest - j + HistoryFrames) % HistoryFrames;
                 var s = (t - bestDelay + HistoryFrames) % HistoryFrames;
-                if (_outputLevel[s] >= 0.3f * loudest) _scratch[count++] = _micLevel[t] / _outputLevel[s];
+                double x = _outputLevel[s], y = _micLevel[t];
+                sx += x; sy += y; sxx += x * x; sxy += x * y;
+                n++;
+                if (x >= 0.5f * loudest) { loudMic += y; loud++; }
             }
-            if (count < 6) return;
-            var ratios = _scratch.AsSpan(0, count);
-            ratios.Sort();
-            CouplingGain = ratios[count / 4];
-            CouplingDelayFrames = bestDelay;
+            var slope = (sxy - sx * sy / n) / (sxx - sx * sx / n);
+            // Coupling only where the output explains a real part of what the microphone hears when it is loud;
+            // a voice that happens to waver in step with the game is not an echo.
+            if (loud > 0 && slope > 0 && slope * loudest >= ExplainedShare * (loudMic / loud))
+            {
+                CouplingGain = (float)slope;
+                CouplingDelayFrames = bestDelay;
+            }
         }
         else if (active >= 30 && bestRho < NoCouplingCorrelation) CouplingGain = 0;
     }

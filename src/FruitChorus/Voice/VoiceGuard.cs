@@ -33,6 +33,12 @@ public sealed class VoiceGuard
     /// <summary>A level must stand this far over the noise floor to count as a voice.</summary>
     public const float FloorMarginDb = 6f;
 
+    /// <summary>A band the echo guard took this much off holds only the game's residue.</summary>
+    public const float EchoResidueDb = 10f;
+
+    /// <summary>Longest the level heard before the game's sound masked the band is kept.</summary>
+    public const float EchoMaskSeconds = 0.5f;
+
     /// <summary>Harmonicity at or above which a sound counts as voiced.</summary>
     public const float VoicedThreshold = 0.4f;
 
@@ -51,6 +57,8 @@ public sealed class VoiceGuard
     private float[] _block = Array.Empty<float>();
     private float[] _dcLeak = Array.Empty<float>();
     private long _lastWritten = -1;
+    private float _lastLevel = -160f;
+    private float _masked;
     private float _sinceNewSamples;
 
     public EchoGuard Echo { get; } = new();
@@ -112,6 +120,13 @@ public sealed class VoiceGuard
     /// </summary>
     public float Judge(float level, float restLevel, int sampleRate, float unscaledDt)
     {
+        var judged = JudgeFrame(level, restLevel, sampleRate, unscaledDt);
+        if (LastVerdict != GuardVerdict.Echo) { _masked = 0; _lastLevel = judged; }
+        return judged;
+    }
+
+    private float JudgeFrame(float level, float restLevel, int sampleRate, float unscaledDt)
+    {
         RawLevel = level;
         LastVerdict = GuardVerdict.Pass;
         LastHarmonicity = -1;
@@ -128,8 +143,15 @@ public sealed class VoiceGuard
             _floor.Add(level, unscaledDt);
             return level <= restLevel ? level : Hold(GuardVerdict.Floor, restLevel);
         }
-        var echo = Echo.PredictedEcho;
-        if (echo > 0 && level <= LevelOf(echo) + 3) return Hold(GuardVerdict.Echo, restLevel);
+        // Most of the band was the game's own sound: what is left is its residue, not a voice beside it.
+        if (Echo.PredictedEcho > 0 && Echo.MicBandMax > 0 && level <= LevelOf(Echo.MicBandMax) - EchoResidueDb)
+        {
+            // The game's sound masks the band: keep what was heard just before (a voice stays up, silence
+            // stays down) for a short while, then count it as silence.
+            LastVerdict = GuardVerdict.Echo;
+            _masked += unscaledDt;
+            return _lastLevel = _masked <= EchoMaskSeconds ? _lastLevel : restLevel;
+        }
         LastHarmonicity = _harmonicity.Measure(_block, sampleRate);
         if (LastHarmonicity >= VoicedThreshold) return level;
         _floor.Add(level, unscaledDt);
