@@ -158,6 +158,10 @@ public sealed class VoiceGuard
         return Hold(GuardVerdict.Unvoiced, restLevel);
     }
 
+    /// <summary>Harmonicity of the newest block whether or not the last frame needed it.</summary>
+    public float MeasureHarmonicity(int sampleRate) =>
+        LastHarmonicity >= 0 ? LastHarmonicity : _block.Length == 0 ? 0 : _harmonicity.Measure(_block, sampleRate);
+
     private float Hold(GuardVerdict verdict, float restLevel)
     {
         LastVerdict = verdict;
