@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FruitChorus.Platform;
 
 /// <summary>
@@ -196,6 +198,7 @@ public sealed class AudioSource : Component
     /// <paramref name="rate"/> (volume, pitch, loop and mute applied; microphone clips never) without
     /// moving its time: the game's own output, for telling it apart from a voice.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void MixInto(Span<float> into, int rate, float offset = 0f)
     {
         if (_paused || _heldByDisable || _mute || rate <= 0) return;
@@ -210,6 +213,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixClip(Span<float> into, AudioClip clip, float start, float step, float gain, bool loop)
     {
         if (gain <= 0) return;

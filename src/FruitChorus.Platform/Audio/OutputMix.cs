@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FruitChorus.Platform;
 
 /// <summary>
@@ -27,6 +29,9 @@ public sealed class OutputMix
     public float LastFramePeak { get; private set; }
 
     /// <summary>Renders the samples that <paramref name="dt"/> seconds of output hold, from the sources' present state.</summary>
+    // Compiled optimised at once: a method tiered up mid-run allocates on the thread that calls it, and
+    // this one runs in every frame that allocation tests measure.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Render(List<AudioSource> sources, float dt)
     {
         _owed += dt * (double)SampleRate;

@@ -25,13 +25,14 @@ public sealed partial class GameSceneBuilder
     /// The listening check's marks over <paramref name="slider"/>'s track (the room's noise and the calls,
     /// just above it; the red band just under it) and its result picture and line beside it.
     /// </summary>
-    private SliderMarks SliderMarks(Slider slider, Vector2 resultAnchor, Vector2 resultPosition, Vector2 resultSize)
+    private SliderMarks SliderMarks(Slider slider, Vector2 resultAnchor, Vector2 resultPosition, Vector2 resultSize, Color pictograms)
     {
         var name = slider.SceneObject.Name;
         var t = slider.Transform;
         var size = slider.RectTransform!.SizeDelta;
         var marks = slider.SceneObject.AddComponent<SliderMarks>();
         marks.slider = slider;
+        marks.pictogramColor = pictograms;
         var zone = UiImage(name + "NoiseZone", t, "Panels/SliderTrack", Middle, new Vector2(0, -size.Y / 2 - 6), new Vector2(size.X, 8));
         zone.PreserveAspect = false;
         zone.RaycastTarget = false;
@@ -62,7 +63,8 @@ public sealed partial class GameSceneBuilder
         marks.resultCross = cross;
         var labelWidth = resultSize.X - resultSize.Y - 6;
         var label = UiNode(name + "ResultLabel", result.Transform, Left, new Vector2(resultSize.Y + 6 + labelWidth / 2, 0), new Vector2(labelWidth, resultSize.Y));
-        marks.resultLabel = AddLabel(label, "", 20, TextAlign.Left);
+        // White pictograms stand on the sky: the line is then drawn as the sky's text, else as a card's.
+        marks.resultLabel = pictograms == Color.White ? AddSkyLabel(label, "", 22, TextAlign.Left) : AddLabel(label, "", 20, TextAlign.Left);
         marks.Clear();
         return marks;
     }
@@ -70,7 +72,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>The options' "listen again" button, left of the slider, and the slider's marks (result under the track).</summary>
     private void ListenAgainButton(Transform panel, Slider slider)
     {
-        var marks = SliderMarks(slider, Bottom, new Vector2(0, -30), new Vector2(300, 36));
+        var marks = SliderMarks(slider, Bottom, new Vector2(0, -30), new Vector2(300, 36), PictogramOnCard);
         var check = Listening();
         RoundButton("ListenAgainButton", panel, Top, new Vector2(-280, -150), 60, "ButtonBlue", "Microphone", () => check.Begin(marks));
     }

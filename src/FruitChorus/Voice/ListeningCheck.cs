@@ -59,6 +59,7 @@ public sealed class ListeningCheck : Component
     private float _elapsed;
     private float _quietFor;
     private readonly List<float> _room = new(256);
+    private readonly List<float> _roomAll = new(256);
     private readonly List<float> _calls = new(MaxCalls);
     private readonly float[] _recent = new float[4];
     private int _recentCount;
@@ -69,9 +70,13 @@ public sealed class ListeningCheck : Component
 
     public ListeningCheckResult Result { get; private set; }
 
-    /// <summary>The room's typical level and its loud end (90th percentile), once measured.</summary>
+    /// <summary>The room's quiet end (10th percentile), typical level and loud end (90th percentile), once measured.</summary>
+    public float RoomLow { get; private set; } = float.NaN;
     public float RoomFloor { get; private set; } = float.NaN;
     public float RoomHigh { get; private set; } = float.NaN;
+
+    /// <summary>The room sounded voiced nearly throughout (a hum, a television).</summary>
+    public bool IsVoicedRoom { get; private set; }
 
     /// <summary>The calls heard so far, each the highest level its four-frame mean reached.</summary>
     public IReadOnlyList<float> Calls => _calls;
@@ -98,14 +103,16 @@ public sealed class ListeningCheck : Component
         _elapsed = 0;
         _quietFor = 0;
         _room.Clear();
+        _roomAll.Clear();
         _calls.Clear();
         _recentCount = 0;
         _callFrames = 0;
         _quietFrames = 0;
         _heardAnything = false;
-        RoomFloor = RoomHigh = Target = float.NaN;
+        RoomLow = RoomFloor = RoomHigh = Target = float.NaN;
+        IsVoicedRoom = false;
         marks.Clear();
-        marks.ShowResult(listeningPicture, false, "");
+        marks.ShowResult(listeningPicture, false, "", false);
         Result = ListeningCheckResult.MeasuringRoom;
     }
 
@@ -154,16 +161,24 @@ public sealed class ListeningCheck : Component
         // The game's own sounds are not the room: only quiet output counts, a little after it fell quiet.
         _quietFor = Scene.Audio.Output.LastFramePeak < 1e-4f ? _quietFor + Scene.Time.UnscaledDeltaTime : 0;
         if (guard.RawLevel > -159f) _heardAnything = true;
-        // A call while the room is measured is not the room.
-        if (_quietFor >= 0.3f && (guard.RawLevel <= -159f || guard.MeasureHarmonicity(Scene.Audio.OutputSampleRate) < VoiceGuard.VoicedThreshold))
-            _room.Add(guard.RawLevel);
-        var enough = _room.Count * Scene.Time.UnscaledDeltaTime >= RoomSeconds && _room.Count >= 20;
+        // A call while the room is measured is not the room; a room that is voiced nearly throughout (a
+        // hum, a television) is, and the guard cannot hold it down, so it bounds the setting harder.
+        if (_quietFor >= 0.3f)
+        {
+            var voiced = guard.RawLevel > -159f && guard.MeasureHarmonicity(Scene.Audio.OutputSampleRate) >= VoiceGuard.VoicedThreshold;
+            _roomAll.Add(guard.RawLevel);
+            if (!voiced) _room.Add(guard.RawLevel);
+        }
+        var enough = _roomAll.Count * Scene.Time.UnscaledDeltaTime >= RoomSeconds && _roomAll.Count >= 20;
         if (!enough && _elapsed < RoomTimeout) return;
-        if (_room.Count == 0) _room.Add(guard.RawLevel);
-        _room.Sort();
-        RoomFloor = _room[_room.Count / 2];
-        RoomHigh = _room[Math.Min(_room.Count - 1, _room.Count * 9 / 10)];
-        guard.SeedFloor(RoomFloor);
+        if (_roomAll.Count == 0) _roomAll.Add(guard.RawLevel);
+        IsVoicedRoom = _room.Count < 0.2f * _roomAll.Count;
+        var levels = IsVoicedRoom ? _roomAll : _room;
+        levels.Sort();
+        RoomLow = levels[levels.Count / 10];
+        RoomFloor = levels[levels.Count / 2];
+        RoomHigh = levels[Math.Min(levels.Count - 1, levels.Count * 9 / 10)];
+        guard.SeedFloor(RoomLow);
         var quietMost = HighestQuietSetting();
         _marks!.ShowNoise(quietMost);
         if (quietMost < _slider!.MinValue)
@@ -175,8 +190,15 @@ public sealed class ListeningCheck : Component
         Result = ListeningCheckResult.FollowingCalls;
     }
 
-    /// <summary>The highest setting at which the room's loud end stays <see cref="NoiseHeadroomDb"/> under the left band.</summary>
-    private float HighestQuietSetting() => Meter._dBmin - NoiseHeadroomDb - RoomHigh;
+    /// <summary>
+    /// The highest setting that keeps the room at rest: its quiet end (what the guard's floor follows)
+    /// <see cref="NoiseHeadroomDb"/> under the left band, since the guard holds down the unvoiced rest;
+    /// for a voiced room, which the guard cannot tell from a child, its loud end.
+    /// </summary>
+    private float HighestQuietSetting() => Meter._dBmin - NoiseHeadroomDb - (IsVoicedRoom ? RoomHigh : RoomLow);
+
+    /// <summary>Level a call must pass: over the loud end of a voiced room, a little over the typical level of another (the guard sorts out the noise).</summary>
+    private float CallThreshold() => Math.Max(IsVoicedRoom ? RoomHigh + CallOverFloorDb : RoomFloor + 3f, 30f);
 
     private void FollowCalls(VoiceGuard guard)
     {
@@ -194,7 +216,7 @@ public sealed class ListeningCheck : Component
         var mean = 0f;
         for (var i = 0; i < n; i++) mean += _recent[i];
         mean /= n;
-        var voiced = guard.LastVerdict == GuardVerdict.Pass && level > Math.Max(RoomHigh + CallOverFloorDb, 30f);
+        var voiced = guard.LastVerdict == GuardVerdict.Pass && level > CallThreshold();
         if (voiced)
         {
             if (_callFrames == 0) _callPeak = mean;
@@ -239,7 +261,8 @@ public sealed class ListeningCheck : Component
             var band = loudness > 0.666f ? 2 : loudness > 0.333f ? 1 : 0;
             _marks!.ShowCall(i, MiddleBandCentre() - _calls[i], band);
         }
-        _marks!.ShowResult(_calls.Count >= 2 && !float.IsNaN(Target) ? okPicture : listeningPicture, false, "");
+        var done = _calls.Count >= 2 && !float.IsNaN(Target);
+        _marks!.ShowResult(done ? okPicture : listeningPicture, false, "", done);
     }
 
     private void MoveTo(float value)
@@ -267,7 +290,7 @@ public sealed class ListeningCheck : Component
         }
         var key = result == ListeningCheckResult.TooNoisy ? "tooNoisy" : "microphoneProblem";
         var picture = result == ListeningCheckResult.TooNoisy ? noisyPicture : problemPicture;
-        _marks?.ShowResult(picture, result == ListeningCheckResult.TooNoisy, gameController.GetLocalizeText(key));
+        _marks?.ShowResult(picture, result == ListeningCheckResult.TooNoisy, gameController.GetLocalizeText(key), result != ListeningCheckResult.TooNoisy);
         if (_slider != null) _slider.OnValueChanged -= SliderChanged;
         _slider = null;
         Result = result;

@@ -21,6 +21,9 @@ public sealed class SliderMarks : Component
     public Image resultCross = null!;
     public Label resultLabel = null!;
 
+    /// <summary>Colour of the result's pictograms, to stand out on what lies behind the slider.</summary>
+    public Color pictogramColor = Color.White;
+
     /// <summary>Track width in the slider's own units.</summary>
     private float Width => slider.RectTransform!.Width;
 
@@ -64,10 +67,12 @@ public sealed class SliderMarks : Component
         if (band >= 0 && band < faces.Count) mark.Sprite = faces[band];
     }
 
-    public void ShowResult(Sprite? picture, bool crossed, string text)
+    /// <summary>The result picture (a pictogram is tinted, a coloured picture shown as drawn), the cross over it, one line.</summary>
+    public void ShowResult(Sprite? picture, bool crossed, string text, bool pictogram)
     {
         result.SetActive(true);
         resultPicture.Sprite = picture;
+        resultPicture.Color = pictogram ? pictogramColor : Color.White;
         resultCross.SceneObject.SetActive(crossed);
         resultLabel.Text = text;
     }
