@@ -17,10 +17,11 @@ public sealed class EchoGuard
     private const int EstimateEvery = 10;
     private const float OverSubtraction = 2f;
     private const float MinCorrelation = 0.75f;
-    private const int MinHistoryFrames = 120;
+    private const int MinHistoryFrames = 60;
     private const float NoCouplingCorrelation = 0.15f;
     private const float SilentPeak = 1e-5f;
     private const float ExplainedShare = 0.25f;
+    private const float ShapeMatchThreshold = 0.97f;
 
     private MagnitudeAnalyzer? _fft;
     private float[] _block = Array.Empty<float>();
@@ -46,6 +47,15 @@ public sealed class EchoGuard
     /// <summary>The strongest leakage predicted in the band this frame, as a magnitude (0 when none).</summary>
     public float PredictedEcho { get; private set; }
 
+    /// <summary>
+    /// While no coupling is known either way, this frame's band has the shape of what the game sent a few
+    /// frames ago: most likely the game heard back before the coupling could be learnt.
+    /// </summary>
+    public bool LikelyEcho { get; private set; }
+
+    /// <summary>The game has played enough with the microphone not following it: no coupling (headphones).</summary>
+    public bool IsKnownUncoupled { get; private set; }
+
     /// <summary>The band's strongest bin this frame before the leakage was taken off.</summary>
     public float MicBandMax { get; private set; }
 
@@ -54,6 +64,8 @@ public sealed class EchoGuard
     {
         CouplingGain = 0;
         CouplingDelayFrames = 0;
+        IsKnownUncoupled = false;
+        LikelyEcho = false;
         Array.Clear(_outputLevel);
         Array.Clear(_micLevel);
         Array.Clear(_reference);
@@ -66,6 +78,7 @@ public sealed class EchoGuard
     public void Clean(OutputMix output, float[] spectrum, int lo, int hi, int bins)
     {
         PredictedEcho = 0;
+        LikelyEcho = false;
         hi = Math.Min(hi, spectrum.Length);
         var width = Math.Max(0, hi - lo);
         if (width == 0) return;
@@ -103,6 +116,8 @@ public sealed class EchoGuard
 
         if (_frame % EstimateEvery == 0) Estimate();
         _frame++;
+        LikelyEcho = !IsCoupled && !IsKnownUncoupled && micMax > 0 && _framesSinceOutput <= MaxDelayFrames + 4
+                     && ShapeMatch(spectrum, lo, width, row) >= ShapeMatchThreshold;
         if (!IsCoupled) return;
 
         var predicted = 0f;
@@ -125,6 +140,32 @@ public sealed class EchoGuard
             spectrum[lo + k] = cleaned > 0 ? MathF.Sqrt(cleaned) : 0;
         }
         PredictedEcho = predicted;
+    }
+
+    /// <summary>
+    /// Best likeness (cosine) of the microphone's band to the output's band over the delays: the game's
+    /// own sound heard back has its very shape, a voice beside it has not.
+    /// </summary>
+    private float ShapeMatch(float[] spectrum, int lo, int width, int row)
+    {
+        double mm = 0;
+        for (var k = 0; k < width; k++) mm += spectrum[lo + k] * (double)spectrum[lo + k];
+        var best = 0.0;
+        for (var d = 0; d <= MaxDelayFrames && d < _frame; d++)
+        {
+            var past = (row - d + HistoryFrames) % HistoryFrames * width;
+            double rr = 0, mr = 0;
+            for (var k = 0; k < width; k++)
+            {
+                double r = _reference[past + k];
+                rr += r * r;
+                mr += r * spectrum[lo + k];
+            }
+            if (rr <= 0) continue;
+            var c = mr / Math.Sqrt(rr * mm);
+            if (c > best) best = c;
+        }
+        return (float)best;
     }
 
     private void Estimate()
@@ -178,10 +219,15 @@ public sealed class EchoGuard
             // a voice that happens to waver in step with the game is not an echo.
             if (loud > 0 && slope > 0 && slope * loudest >= ExplainedShare * (loudMic / loud))
             {
+                IsKnownUncoupled = false;
                 CouplingGain = (float)slope;
                 CouplingDelayFrames = bestDelay;
             }
         }
-        else if (active >= 30 && bestRho < NoCouplingCorrelation) CouplingGain = 0;
+        else if (active >= 30 && bestRho < NoCouplingCorrelation)
+        {
+            CouplingGain = 0;
+            IsKnownUncoupled = true;
+        }
     }
 }

@@ -144,7 +144,7 @@ public sealed class VoiceGuard
             return level <= restLevel ? level : Hold(GuardVerdict.Floor, restLevel);
         }
         // Most of the band was the game's own sound: what is left is its residue, not a voice beside it.
-        if (Echo.PredictedEcho > 0 && Echo.MicBandMax > 0 && level <= LevelOf(Echo.MicBandMax) - EchoResidueDb)
+        if (Echo.LikelyEcho || (Echo.PredictedEcho > 0 && Echo.MicBandMax > 0 && level <= LevelOf(Echo.MicBandMax) - EchoResidueDb))
         {
             // The game's sound masks the band: keep what was heard just before (a voice stays up, silence
             // stays down) for a short while, then count it as silence.

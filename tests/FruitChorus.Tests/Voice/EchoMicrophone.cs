@@ -12,6 +12,7 @@ internal sealed class EchoMicrophone : IMicrophoneDevice, IFrameClockedDevice
     private double _owed;
     private long _available;
     private long _index;
+    private bool _aligned;
 
     public EchoMicrophone(int sampleRate = 48000) { SampleRate = sampleRate; }
 
@@ -25,7 +26,7 @@ internal sealed class EchoMicrophone : IMicrophoneDevice, IFrameClockedDevice
     public bool IsAvailable => true;
     public bool IsRecording { get; private set; }
 
-    public bool Start() { IsRecording = true; _owed = 0; _available = 0; return true; }
+    public bool Start() { IsRecording = true; _owed = 0; _available = 0; _aligned = false; return true; }
     public void Stop() => IsRecording = false;
 
     public void AdvanceFrame(float unscaledDt)
@@ -42,6 +43,8 @@ internal sealed class EchoMicrophone : IMicrophoneDevice, IFrameClockedDevice
         if (!IsRecording) return 0;
         var n = (int)Math.Min(into.Length, _available);
         var output = Output?.Invoke();
+        // The first samples after a start are the ones the speakers sent just now.
+        if (!_aligned && output != null) { _index = Math.Max(0, output.TotalWritten - _available); _aligned = true; }
         for (var i = 0; i < n; i++, _index++)
         {
             var echo = output != null && Gain != 0 ? Gain * output.At(_index - DelaySamples) : 0f;
