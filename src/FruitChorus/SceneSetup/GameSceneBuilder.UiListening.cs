@@ -64,7 +64,8 @@ public sealed partial class GameSceneBuilder
         var labelWidth = resultSize.X - resultSize.Y - 6;
         var label = UiNode(name + "ResultLabel", result.Transform, Left, new Vector2(resultSize.Y + 6 + labelWidth / 2, 0), new Vector2(labelWidth, resultSize.Y));
         // White pictograms stand on the sky: the line is then drawn as the sky's text, else as a card's.
-        marks.resultLabel = pictograms == Color.White ? AddSkyLabel(label, "", 22, TextAlign.Left) : AddLabel(label, "", 20, TextAlign.Left);
+        marks.labelFontSize = pictograms == Color.White ? 22 : 20;
+        marks.resultLabel = pictograms == Color.White ? AddSkyLabel(label, "", marks.labelFontSize, TextAlign.Left) : AddLabel(label, "", marks.labelFontSize, TextAlign.Left);
         marks.Clear();
         return marks;
     }

@@ -75,5 +75,17 @@ public sealed class SliderMarks : Component
         resultPicture.Color = pictogram ? pictogramColor : Color.White;
         resultCross.SceneObject.SetActive(crossed);
         resultLabel.Text = text;
+        FitLabel();
+    }
+
+    /// <summary>The line's size as built; a longer line (some languages) is drawn smaller until it fits its place.</summary>
+    public float labelFontSize = 22;
+
+    private void FitLabel()
+    {
+        resultLabel.FontSize = labelFontSize;
+        var room = resultLabel.RectTransform!.Width;
+        while (resultLabel.Text.Length > 0 && resultLabel.FontSize > 12 && resultLabel.PreferredWidth > room)
+            resultLabel.FontSize -= 1;
     }
 }

@@ -174,7 +174,7 @@ public class ListeningCheckTests
         Assert.Equal(ListeningCheckResult.MicrophoneProblem, s.Check.Result);
         Assert.Equal(4, s.Sensitivity);
         Assert.Equal(4, s.Slider.Value);
-        Assert.Equal("The microphone can't be heard", s.F.Scene.Find("TutorialSensitivityResultLabel")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Can't hear the mic", s.F.Scene.Find("TutorialSensitivityResultLabel")!.GetComponent<Label>()!.Text);
         Assert.Equal(-1, s.F.Game.animalList.FindIndex(a => a.isShow));
     }
 
