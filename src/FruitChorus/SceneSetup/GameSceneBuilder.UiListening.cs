@@ -73,7 +73,7 @@ public sealed partial class GameSceneBuilder
     /// <summary>The options' "listen again" button, left of the slider, and the slider's marks (result under the track).</summary>
     private void ListenAgainButton(Transform panel, Slider slider)
     {
-        var marks = SliderMarks(slider, Bottom, new Vector2(0, -30), new Vector2(300, 36), PictogramOnCard);
+        var marks = SliderMarks(slider, Bottom, new Vector2(80, -26), new Vector2(300, 36), PictogramOnCard);
         var check = Listening();
         RoundButton("ListenAgainButton", panel, Top, new Vector2(-280, -150), 60, "ButtonBlue", "Microphone", () => check.Begin(marks));
     }
