@@ -31,7 +31,7 @@ foreach (string key in SoundBank.EffectKeys.Concat(SoundBank.MusicKeys))
     levelWatch.Stop();
     var (group, volume) = MixLevels.Clips[key];
     double played = lufs + LoudnessMeter.ToDecibels(volume);
-    if (!groups.TryGetValue(group, out var list)) groups[group] = list = new List<double>();
+    if (!groups.TryGetValue(group, out var list)) groups[group] = list = [];
     list.Add(played);
     int edge = SoundBank.SampleRate / 500;
     float startStep = MaxStep(samples.AsSpan(0, edge)), endStep = MaxStep(samples.AsSpan(samples.Length - edge));

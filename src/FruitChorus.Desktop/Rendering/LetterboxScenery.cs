@@ -22,7 +22,7 @@ internal sealed class LetterboxScenery
     private const string CoverArt = "Panels/Cover";
     private const string FrontGround = "GroundFront";
     /// <summary>The scene's parents whose whole subtrees belong to the scenery.</summary>
-    private static readonly string[] SceneryRoots = { "Landscape", "Animals", "BigBasketWrapper" };
+    private static readonly string[] SceneryRoots = ["Landscape", "Animals", "BigBasketWrapper"];
     private readonly List<SceneObject> _roots = new(2);
 
     private readonly WorldRenderer _world;

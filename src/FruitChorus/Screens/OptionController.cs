@@ -19,10 +19,10 @@ public sealed class OptionController : Component
     public Tween twBear = null!;
 
     /// <summary>The rate row (button, label and the bear's place): shown only with a store link.</summary>
-    public SceneObject[] rateRow = Array.Empty<SceneObject>();
+    public SceneObject[] rateRow = [];
     public SceneObject developerButton = null!;
     /// <summary>The text buttons left to right; the shown ones are spread evenly over the row.</summary>
-    public RectTransform[] linkButtons = Array.Empty<RectTransform>();
+    public RectTransform[] linkButtons = [];
     public float linkSpacing = 200;
     public float linkRowY = -328;
     /// <summary>Without the rate row the links move up into its place and the card shrinks by the row.</summary>

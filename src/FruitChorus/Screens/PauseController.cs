@@ -180,7 +180,7 @@ public sealed class PauseController : Component
         });
     }
 
-    private readonly List<Fruit> _inTheAir = new();
+    private readonly List<Fruit> _inTheAir = [];
 
     private void RemoveFruitsInTheAir()
     {

@@ -11,7 +11,7 @@ public sealed class PrivacyController : Component
 {
     public GameController gameController = null!;
     /// <summary>The page's text, a label per line, all at one size that lets the longest fit.</summary>
-    public Label[] lines = Array.Empty<Label>();
+    public Label[] lines = [];
     public float lineWidth = 640;
 
     public bool IsShown => SceneObject.ActiveSelf;

@@ -17,8 +17,8 @@ public sealed class MixCeiling
     private const float Frame = 0.01f;
 
     private readonly float _ceiling = (float)Math.Pow(10, (CeilingDbtp - 1) / 20);
-    private readonly Dictionary<AudioClip, float[]> _envelopes = new();
-    private readonly List<Voice> _voices = new();
+    private readonly Dictionary<AudioClip, float[]> _envelopes = [];
+    private readonly List<Voice> _voices = [];
 
     private readonly record struct Voice(AudioSource Source, float[] Envelope, float Start, float Volume, float Pitch, bool Loop);
 

@@ -88,7 +88,7 @@ public sealed class SoundManager : Component
         });
     }
 
-    private readonly Dictionary<AudioSource, Tween> _fades = new();
+    private readonly Dictionary<AudioSource, Tween> _fades = [];
 
     public void PlayBGM(string name, float volume, bool loop = false, float duration = 0)
     {

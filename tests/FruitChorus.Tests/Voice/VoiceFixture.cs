@@ -13,7 +13,7 @@ internal sealed class VoiceFixture : IDisposable
     public const int Rate = 48000;
 
     public VoiceFixture(float dt = 1f / 60f, bool dev = false, int rate = Rate, PlatformKind kind = PlatformKind.Desktop,
-        bool microphone = true, bool wideBar = false)
+        bool microphone = true, bool wideBar = false, IMicrophoneDevice? device = null)
     {
         _wideBar = wideBar;
         Mic = new ScriptedMicrophone(rate);
@@ -24,7 +24,7 @@ internal sealed class VoiceFixture : IDisposable
             Kind = kind,
             Resources = new GameResources(),
             AudioBackend = new RecordingAudioBackend(rate),
-            Microphone = microphone ? Mic : null,
+            Microphone = device ?? (microphone ? Mic : null),
             Build = Build,
         });
         Host.Step(); // Init's Hide(0) completes: the meter starts hidden, as in the game
@@ -43,7 +43,7 @@ internal sealed class VoiceFixture : IDisposable
 
     /// <summary>The icon's rest place and the bar's width in the scene builder's meter.</summary>
     public static readonly Vector2 IconRest = new(0, -15);
-    public const float MeterWidth = 320;
+    public const float MeterWidth = GameSceneBuilder.MeterWidth;
 
     /// <summary>
     /// The development drag reads the pointer's x across the whole screen, so the real bar's right end reads
