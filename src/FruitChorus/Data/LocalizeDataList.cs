@@ -1,8 +1,10 @@
+using FruitChorus.Platform;
+
 namespace FruitChorus;
 
 /// <summary>Receives the text table from its wrapped JSON.</summary>
 [Serializable]
-public class LocalizeDataList
+public class LocalizeDataList : JsonRecord
 {
     public List<LocalizeData> list = new();
 }
