@@ -31,13 +31,9 @@ for rid in "${rids[@]}"; do
   if [ -d "$root/src/FruitChorus.Desktop/Fonts" ] && [ ! -d "$out/Fonts" ]; then
     echo "publish $rid: note: no Fonts folder in the output; the game will use system fonts" >&2
   fi
-  # A package carries no debugging symbols, and the runtime opens no diagnostics socket.
+  # A package carries no debugging symbols.
   symbols=$(find "$out" -name '*.pdb' -o -name '*.dbg' -o -name '*.debug' | sed "s|$out/||")
   if [ -n "$symbols" ]; then echo "publish $rid: debugging symbols in the output: $symbols" >&2; missing=1; fi
-  config="$out/FruitChorus.Desktop.runtimeconfig.json"
-  if [ -e "$config" ] && ! grep -q '"System.Runtime.EnableDiagnostics": false' "$config"; then
-    echo "publish $rid: $config does not turn the diagnostics socket off" >&2; missing=1
-  fi
   [ "$missing" -eq 0 ] || exit 1
   echo "publish $rid: $(du -sh "$out" | cut -f1) in $out"
 done

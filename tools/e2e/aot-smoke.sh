@@ -58,7 +58,7 @@ stop_if_exited() {
     say "aot smoke: FAILED (the game exited)"; exit 1
   fi
 }
-no_diagnostics_socket() { ! ls /tmp/dotnet-diagnostic-"$GAME_PID"-* >/dev/null 2>&1; }
+no_diagnostics_socket() { ! ls "${TMPDIR:-/tmp}"/dotnet-diagnostic-"$GAME_PID"-* >/dev/null 2>&1; }
 not_blank() { python3 "$ROOT/tools/package/png-colours.py" "$1" 8; }
 
 say "1. First start: tutorial, the three calls, a run, its result"
@@ -72,8 +72,10 @@ start_game "$D"
 check "a first start opens the tutorial (the tables loaded)" wait_state TUTORIAL1 30
 stop_if_exited
 check "no diagnostics socket while it runs" no_diagnostics_socket
-sleep 1; shot tutorial
+sleep 2.5; shot tutorial
 check "the tutorial is drawn (not blank)" not_blank "$SHOTS/tutorial.png"
+# Its words come from the text table: a table read empty leaves that box plain sky.
+check "the tutorial's text is drawn" python3 "$ROOT/tools/package/png-colours.py" "$SHOTS/tutorial.png" 8 400 235 880 395
 check "Next leads to the voice part" click_until tutorial1 NextButton TUTORIAL2
 for k in 1 2 3; do key "$k" 0.6; sleep 0.2; done
 check "the three calls lead to the check mark, which starts a run" click_until tutorial3 CheckButton PLAY
@@ -83,6 +85,7 @@ check "fruits and animals are drawn in the run" not_blank "$SHOTS/play.png"
 check "the run ends with its result" wait_state GAMEOVER 150
 stop_if_exited
 kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
+sleep 4; shot result
 check "the ordinary build reads the native build's save (best > 0)" test "$(save_field best)" -gt 0
 check "the starting fruits are in the save (3 or more)" test "$(save_field fruitIDList)" -ge 3
 check "OK on the result goes home" click_until result ResultOkButton HOME
@@ -94,6 +97,8 @@ start_game "$D"
 check "the saved player opens the home screen" wait_state HOME 30
 stop_if_exited
 check "no tutorial the second time" bash -c "! grep -q 'state=TUTORIAL' '$WORK/game.log'"
+sleep 2; shot home
+check "the home screen is drawn (not blank)" not_blank "$SHOTS/home.png"
 check "a run starts from home" click_until home PlayButton PLAY
 stop_game
 check "the best score is unchanged by the second start ($BEST)" test "$(save_field best)" -eq "$BEST"

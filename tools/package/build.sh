@@ -6,12 +6,17 @@
 #                                                             /usr/bin/fruitchorus, a menu entry, icons
 #                                                             and AppStream metadata
 # Runs tools/publish.sh first unless --no-publish. The icons are drawn from tools/package/icon.svg here,
-# with rsvg-convert (Debian: librsvg2-bin). Needs dpkg-deb and zip.
+# with rsvg-convert (Debian: librsvg2-bin, installed with apt-get when missing). Needs dpkg-deb and zip.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 [ "${1:-}" = "--no-publish" ] || "$root/tools/publish.sh" linux-x64 win-x64
 
+if ! command -v rsvg-convert >/dev/null || ! command -v zip >/dev/null; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+    apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq librsvg2-bin zip >/dev/null
+  fi
+fi
 for tool in rsvg-convert dpkg-deb zip; do
   command -v "$tool" >/dev/null || { echo "package: $tool is needed (apt-get install librsvg2-bin dpkg zip)" >&2; exit 1; }
 done

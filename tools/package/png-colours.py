@@ -1,12 +1,13 @@
 #!/usr/bin/env python3
-"""png-colours.py FILE [MIN]: exits 0 when the PNG shows at least MIN distinct colours (default 8), so a
-blank or single-colour screenshot fails. Reads 8-bit RGB/RGBA PNGs without any library."""
+"""png-colours.py FILE [MIN [X0 Y0 X1 Y1]]: exits 0 when the PNG (or the given box of it, in pixels) shows
+at least MIN distinct colours (default 8), so a blank screenshot, or a box where a text should be but is
+not, fails. Reads 8-bit RGB/RGBA PNGs without any library."""
 import struct
 import sys
 import zlib
 
 
-def pixels(path):
+def pixels(path, box=None):
     data = open(path, "rb").read()
     if data[:8] != b"\x89PNG\r\n\x1a\n":
         raise ValueError("not a PNG")
@@ -39,20 +40,23 @@ def pixels(path):
                 pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
                 line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
         prev = line
-        if y % 4 == 0:
-            for x in range(0, width, 4):
+        x0, y0, x1, y1 = box or (0, 0, width, height)
+        step = 1 if box else 4
+        if y0 <= y < y1 and y % step == 0:
+            for x in range(max(0, x0), min(width, x1), step):
                 yield bytes(line[x * channels:x * channels + 3])
 
 
 def main():
     path, least = sys.argv[1], int(sys.argv[2]) if len(sys.argv) > 2 else 8
+    box = tuple(int(v) for v in sys.argv[3:7]) if len(sys.argv) >= 7 else None
     try:
-        colours = set(pixels(path))
+        colours = set(pixels(path, box))
     except (OSError, ValueError, zlib.error) as e:
         print(f"{path}: {e}", file=sys.stderr)
         return 1
     if len(colours) < least:
-        print(f"{path}: only {len(colours)} colours (blank?)", file=sys.stderr)
+        print(f"{path}: only {len(colours)} colours{' in ' + str(box) if box else ''} (blank?)", file=sys.stderr)
         return 1
     return 0
 

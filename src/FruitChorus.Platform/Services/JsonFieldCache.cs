@@ -13,8 +13,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal static class JsonFieldCache
 {
-    internal const DynamicallyAccessedMemberTypes RecordMembers =
-        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+    internal const DynamicallyAccessedMemberTypes RecordMembers = JsonRecord.Members;
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
 
@@ -50,7 +49,18 @@ internal static class JsonFieldCache
         new($"{type.FullName} is read and written as JSON only when it derives from {nameof(JsonRecord)}.");
 
     /// <summary>A new record of <paramref name="type"/> through its parameterless constructor.</summary>
-    public static object NewRecord(Type type) => Activator.CreateInstance(RecordType(type))!;
+    public static object NewRecord(Type type)
+    {
+        try
+        {
+            return Activator.CreateInstance(RecordType(type))!;
+        }
+        catch (MissingMethodException e)
+        {
+            throw new NotSupportedException(
+                $"{type.FullName} cannot be made in this build: name it with [DynamicDependency(JsonRecord.Members, typeof(...))] where it is held.", e);
+        }
+    }
 
     private static FieldInfo[] Collect([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
@@ -86,6 +96,9 @@ internal static class JsonFieldCache
     {
         if (IsScalar(t) || t.IsPrimitive || t.IsPointer || t.IsAbstract || t.IsInterface) return false;
         if (typeof(Delegate).IsAssignableFrom(t) || typeof(IEnumerable).IsAssignableFrom(t)) return false;
+        // A marked record counts even where a native build kept no constructor for it: it then fails aloud
+        // in NewRecord instead of being left out of its table without a word.
+        if (typeof(JsonRecord).IsAssignableFrom(t)) return true;
         return t.IsValueType || HasParameterlessConstructor(t);
     }
 

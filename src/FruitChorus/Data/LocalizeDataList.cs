@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using FruitChorus.Platform;
 
 namespace FruitChorus;
@@ -6,5 +7,7 @@ namespace FruitChorus;
 [Serializable]
 public class LocalizeDataList : JsonRecord
 {
+    // Records are made only by the JSON mapper: this keeps their fields and constructor in a native build.
+    [DynamicDependency(JsonRecord.Members, typeof(LocalizeData))]
     public List<LocalizeData> list = new();
 }

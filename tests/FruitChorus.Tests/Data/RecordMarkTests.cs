@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using FruitChorus.Platform;
 
@@ -31,6 +32,29 @@ public class RecordMarkTests
         Assert.Contains(typeof(PlayerData), stored);
         Assert.Contains(typeof(FruitDataList), stored);
         Assert.All(stored, t => Assert.True(typeof(JsonRecord).IsAssignableFrom(t), $"{t.Name} is stored as JSON but lacks {nameof(JsonRecord)}"));
+    }
+
+    [Fact]
+    public void Every_record_held_by_another_record_is_named_where_it_is_held()
+    {
+        // A record that only the mapper makes (a table's element) has no constructor or fields in a native
+        // build unless the field holding it names it; the table then fails to load there, and only there.
+        var held = new List<string>();
+        foreach (var record in typeof(PlayerData).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(JsonRecord)) && !t.ContainsGenericParameters))
+        {
+            foreach (var field in record.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var type = field.FieldType.IsArray ? field.FieldType.GetElementType()!
+                    : field.FieldType.IsGenericType && field.FieldType.GetGenericTypeDefinition() == typeof(List<>) ? field.FieldType.GetGenericArguments()[0]
+                    : field.FieldType;
+                if (!type.IsSubclassOf(typeof(JsonRecord))) continue;
+                held.Add(type.Name);
+                Assert.True(field.GetCustomAttributes<DynamicDependencyAttribute>().Any(d => d.Type == type && (d.MemberTypes & JsonRecord.Members) == JsonRecord.Members),
+                    $"{record.Name}.{field.Name} holds {type.Name} records without [DynamicDependency(JsonRecord.Members, typeof({type.Name}))]");
+            }
+        }
+        Assert.Contains(nameof(FruitData), held);
+        Assert.Contains(nameof(LocalizeData), held);
     }
 
     public class Unmarked
