@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FruitChorus.Platform;
 
 /// <summary>
@@ -75,6 +77,9 @@ public sealed class MagnitudeAnalyzer
     }
 
     /// <summary>Fills <paramref name="magnitudes"/> (at least <see cref="Bins"/> long) from <see cref="BlockLength"/> samples, oldest first.</summary>
+    // Compiled optimised at once: a method tiered up mid-run allocates on the thread that calls it, and the
+    // voice path calls this several times in every frame that allocation tests measure.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Compute(ReadOnlySpan<float> samples, Span<float> magnitudes, FFTWindow window)
     {
         var n = BlockLength;
@@ -137,6 +142,7 @@ public sealed class MagnitudeAnalyzer
     }
 
     // In-place iterative radix-2 on bit-reversed input.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Transform()
     {
         for (var size = 2; size <= _m; size <<= 1)

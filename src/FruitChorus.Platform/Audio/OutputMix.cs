@@ -25,6 +25,9 @@ public sealed class OutputMix
     /// <summary>Samples rendered in all.</summary>
     public long TotalWritten { get; private set; }
 
+    /// <summary>Samples the last rendered frame held.</summary>
+    public int LastFrameLength { get; private set; }
+
     /// <summary>Largest absolute sample of the last rendered frame (0 while the game is silent).</summary>
     public float LastFramePeak { get; private set; }
 
@@ -57,6 +60,7 @@ public sealed class OutputMix
             _position = (_position + chunk) % _ring.Length;
         }
         TotalWritten += n;
+        LastFrameLength = n;
         LastFramePeak = peak;
     }
 

@@ -22,11 +22,18 @@ public sealed class EchoGuard
     private const float SilentPeak = 1e-5f;
     private const float ExplainedShare = 0.25f;
     private const float ShapeMatchThreshold = 0.97f;
+    // The speakers' delay seldom is a whole number of frames, and a rising sound's shape changes within one:
+    // the output is also kept at quarter frames. A step lies within an eighth of a frame of any delay, so the
+    // game heard back matches one all but exactly; the stricter bar keeps these extra likenesses from
+    // matching a voice by chance.
+    private const int StepsPerFrame = 4;
+    private const float StepMatchThreshold = 0.99f;
 
     private MagnitudeAnalyzer? _fft;
     private float[] _block = [];
     private float[] _spectrum = [];
     private float[] _reference = []; // HistoryFrames rows of band bins
+    private float[] _between = []; // per row, the StepsPerFrame − 1 outputs between it and the row before
     private readonly float[] _outputLevel = new float[HistoryFrames];
     private readonly float[] _micLevel = new float[HistoryFrames];
     private int _width;
@@ -69,6 +76,7 @@ public sealed class EchoGuard
         Array.Clear(_outputLevel);
         Array.Clear(_micLevel);
         Array.Clear(_reference);
+        Array.Clear(_between);
     }
 
     /// <summary>
@@ -89,11 +97,13 @@ public sealed class EchoGuard
             _spectrum = new float[bins];
             _width = width;
             _reference = new float[HistoryFrames * width];
+            _between = new float[HistoryFrames * (StepsPerFrame - 1) * width];
             Reset();
         }
         var row = _frame % HistoryFrames;
         var reference = _reference.AsSpan(row * width, width);
         _framesSinceOutput = output.LastFramePeak > SilentPeak ? 0 : _framesSinceOutput + 1;
+        var between = _between.AsSpan(row * (StepsPerFrame - 1) * width, (StepsPerFrame - 1) * width);
         var outMax = 0f;
         // A silent game costs nothing: once its last sound has left the block and the delays, rows stay 0.
         if (_framesSinceOutput <= MaxDelayFrames + 4)
@@ -106,8 +116,15 @@ public sealed class EchoGuard
                 reference[k] = v;
                 if (v > outMax) outMax = v;
             }
+            // Only the shape test, while the coupling is being learnt, needs the finer steps.
+            if (!IsCoupled && !IsKnownUncoupled) KeepBetween(output, lo, width, between);
+            else between.Clear();
         }
-        else reference.Clear();
+        else
+        {
+            reference.Clear();
+            between.Clear();
+        }
         var micMax = 0f;
         for (var k = lo; k < hi; k++) if (spectrum[k] > micMax) micMax = spectrum[k];
         _outputLevel[row] = outMax;
@@ -117,7 +134,7 @@ public sealed class EchoGuard
         if (_frame % EstimateEvery == 0) Estimate();
         _frame++;
         LikelyEcho = !IsCoupled && !IsKnownUncoupled && micMax > 0 && _framesSinceOutput <= MaxDelayFrames + 4
-                     && ShapeMatch(spectrum, lo, width, row) >= ShapeMatchThreshold;
+                     && ShapeMatches(spectrum, lo, width, row);
         if (!IsCoupled) return;
 
         var predicted = 0f;
@@ -142,30 +159,46 @@ public sealed class EchoGuard
         PredictedEcho = predicted;
     }
 
+    private void KeepBetween(OutputMix output, int lo, int width, Span<float> between)
+    {
+        var frame = output.LastFrameLength;
+        for (var j = 1; j < StepsPerFrame; j++)
+        {
+            output.CopyLatest(_block, frame * j / StepsPerFrame);
+            _fft!.Compute(_block, _spectrum, FFTWindow.BlackmanHarris);
+            _spectrum.AsSpan(lo, width).CopyTo(between.Slice((j - 1) * width, width));
+        }
+    }
+
     /// <summary>
-    /// Best likeness (cosine) of the microphone's band to the output's band over the delays: the game's
+    /// Whether the microphone's band has the shape (cosine) of the output's band at some delay: the game's
     /// own sound heard back has its very shape, a voice beside it has not.
     /// </summary>
-    private float ShapeMatch(float[] spectrum, int lo, int width, int row)
+    private bool ShapeMatches(float[] spectrum, int lo, int width, int row)
     {
         double mm = 0;
         for (var k = 0; k < width; k++) mm += spectrum[lo + k] * (double)spectrum[lo + k];
-        var best = 0.0;
         for (var d = 0; d <= MaxDelayFrames && d < _frame; d++)
         {
-            var past = (row - d + HistoryFrames) % HistoryFrames * width;
-            double rr = 0, mr = 0;
-            for (var k = 0; k < width; k++)
-            {
-                double r = _reference[past + k];
-                rr += r * r;
-                mr += r * spectrum[lo + k];
-            }
-            if (rr <= 0) continue;
-            var c = mr / Math.Sqrt(rr * mm);
-            if (c > best) best = c;
+            var past = (row - d + HistoryFrames) % HistoryFrames;
+            if (Cosine(spectrum, lo, _reference.AsSpan(past * width, width), mm) >= ShapeMatchThreshold) return true;
+            var between = _between.AsSpan(past * (StepsPerFrame - 1) * width, (StepsPerFrame - 1) * width);
+            for (var j = 0; j < StepsPerFrame - 1; j++)
+                if (Cosine(spectrum, lo, between.Slice(j * width, width), mm) >= StepMatchThreshold) return true;
         }
-        return (float)best;
+        return false;
+    }
+
+    private static double Cosine(float[] spectrum, int lo, ReadOnlySpan<float> reference, double mm)
+    {
+        double rr = 0, mr = 0;
+        for (var k = 0; k < reference.Length; k++)
+        {
+            double r = reference[k];
+            rr += r * r;
+            mr += r * spectrum[lo + k];
+        }
+        return rr <= 0 || mm <= 0 ? 0 : mr / Math.Sqrt(rr * mm);
     }
 
     private void Estimate()

@@ -47,7 +47,8 @@ internal sealed class VoiceFixture : IDisposable
 
     /// <summary>
     /// The development drag reads the pointer's x across the whole screen, so the real bar's right end reads
-    /// about 0.67 (the middle animal); the drag tests widen the bar to this to reach every band from it.
+    /// about 0.67 (the middle animal); the drag tests widen the bar to this, centred on the screen (the real
+    /// meter sits left of centre, where so wide a bar would reach off screen), to reach every band from it.
     /// </summary>
     public const float WideBarWidth = 900;
 
@@ -81,7 +82,11 @@ internal sealed class VoiceFixture : IDisposable
         Pictures = [.. Meter.iconList.Select(p => p ?? throw new InvalidOperationException("a meter picture is missing"))];
         if (Meter.RectTransform!.Width != MeterWidth || Meter.icon.AnchoredPosition != IconRest)
             throw new InvalidOperationException("the scene builder's meter has moved: update MeterWidth and IconRest");
-        if (_wideBar) Meter.RectTransform.SizeDelta = new Vector2(WideBarWidth, Meter.RectTransform.SizeDelta.Y);
+        if (_wideBar)
+        {
+            Meter.RectTransform.SizeDelta = new Vector2(WideBarWidth, Meter.RectTransform.SizeDelta.Y);
+            Meter.RectTransform.AnchoredPosition = new Vector2(0, Meter.RectTransform.AnchoredPosition.Y);
+        }
 
         var animals = scene.CreateObject("Animals");
         animals.Transform.Position = new Vector3(0, -1.2f, 0);

@@ -29,9 +29,7 @@ public class VoiceMeterInputTests
     {
         var centre = f.Host.ScreenPointOf("VoiceMeter");
         var halfPixels = f.BarWidth / 2 * f.Scene.Canvas!.ScaleFactor;
-        // The widened bar reaches past the screen's left edge where the meter sits left of centre.
-        var x = centre.X + (across * 2 - 1) * halfPixels * 0.98f;
-        return new Vector2(Math.Clamp(x, 1, f.Host.ScreenWidth - 1), centre.Y);
+        return new Vector2(centre.X + (across * 2 - 1) * halfPixels * 0.98f, centre.Y);
     }
 
     [Fact]
