@@ -12,19 +12,25 @@ public static class SaveData
     private static SaveDataBase? savedatabase;
     private static string dataFolder = DefaultDataFolder();
     private static ISettings settings = EmptySettings.Instance;
+    private static TextWriter log = TextWriter.Null;
 
     public static SaveDataBase Savedatabase => savedatabase ??= Create();
 
     /// <summary>Creates the store for <paramref name="folder"/> now, replacing any earlier one.</summary>
-    public static void Configure(string folder, ISettings settings)
+    /// <param name="log">Where a save that fails (and one that works again) is said; nowhere by default.</param>
+    public static void Configure(string folder, ISettings settings, TextWriter? log = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         dataFolder = folder;
         SaveData.settings = settings ?? EmptySettings.Instance;
+        SaveData.log = log ?? TextWriter.Null;
         savedatabase = Create();
     }
 
-    public static void Configure(PlatformServices services) => Configure(services.DataFolder, services.Settings);
+    public static void Configure(PlatformServices services) => Configure(services.DataFolder, services.Settings, services.Log);
+
+    /// <summary>True while saves fail (the home screen shows a small sign).</summary>
+    public static bool IsFailing => savedatabase?.IsFailing ?? false;
 
     public static void SetString(string key, string value) => Savedatabase.SetString(key, value);
     public static string GetString(string key, string _default = "") => Savedatabase.GetString(key, _default);
@@ -45,7 +51,7 @@ public static class SaveData
     private static SaveDataBase Create()
     {
         var folder = dataFolder.TrimEnd('/', '\\');
-        return new SaveDataBase(folder + "/", SaveDataBase.DefaultFileName, CryptKey.FromSettings(settings));
+        return new SaveDataBase(folder + "/", SaveDataBase.DefaultFileName, CryptKey.FromSettings(settings), log);
     }
 
     private static string DefaultDataFolder() =>

@@ -21,8 +21,8 @@ public sealed partial class GameController
 
     private PlayerData LoadPlayerData()
     {
-        SaveData.Configure(Scene.Services.DataFolder, Scene.Services.Settings);
-        return SaveData.GetClass(PlayerDataKey, new PlayerData());
+        SaveData.Configure(Scene.Services);
+        return PlayerRecord.Load(SaveData.Savedatabase, PlayerDataKey);
     }
 
     /// <summary>Stores the live record under "player1" and writes the save file.</summary>
