@@ -5,6 +5,8 @@ public static class DesktopHost
 {
     public static int Run(HostOptions options)
     {
+        var settings = new HostSettings();
+        if (!SettingsCheck.IsUsable(settings, Console.Error)) return 2;
         string folder;
         try
         {
@@ -19,7 +21,7 @@ public static class DesktopHost
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
-            new HostSettings(),
+            settings,
             new FruitChorus.GameResources(),
             fonts,
             measurer,
