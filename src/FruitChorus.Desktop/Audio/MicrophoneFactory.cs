@@ -6,6 +6,9 @@ namespace FruitChorus.Desktop;
 /// <summary>Picks the microphone: a WAV file, a named device or the default; without one, says so once.</summary>
 public static class MicrophoneFactory
 {
+    /// <summary>A microphone file that is not WAV is decoded whole; beyond this it is refused.</summary>
+    public const long MaxWholeFileBytes = 64L * 1024 * 1024;
+
     public const string NoMicrophoneMessage = "No microphone was found: the game runs, the voice meter hears silence, and it looks for one every few seconds.";
 
     public static IMicrophoneDevice? Create(HostOptions options, TextWriter error)
@@ -30,6 +33,9 @@ public static class MicrophoneFactory
         {
             try
             {
+                if (WavStream.LooksLikeWav(wav)) return new WavFileMicrophone(WavStream.Open(wav), Path.GetFileName(wav));
+                // Other formats are decoded whole, so only files of a sound clip's size are taken.
+                if (new FileInfo(wav).Length > MaxWholeFileBytes) throw new InvalidDataException("too large for a file that is not WAV");
                 return new WavFileMicrophone(WavFile.Read(wav), Path.GetFileName(wav));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
