@@ -1,5 +1,4 @@
 using FruitChorus.Platform;
-using Microsoft.Xna.Framework.Audio;
 
 namespace FruitChorus.Desktop;
 
@@ -11,16 +10,27 @@ public static class MicrophoneFactory
 
     public const string NoMicrophoneMessage = "No microphone was found: the game runs, the voice meter hears silence, and it looks for one every few seconds.";
 
+    /// <summary>The game's microphone: every device call on a worker thread of its own (a file needs none).</summary>
     public static IMicrophoneDevice? Create(HostOptions options, TextWriter error)
     {
         // A missing name is said once, not at every look for the device.
         var said = false;
-        return Create(options, error, () =>
+        IMicrophoneDevice? Open()
         {
             var device = OpenDevice(options.MicDevice, said ? TextWriter.Null : error);
             said = true;
             return device;
-        });
+        }
+        if (options.MicFile != null) return Create(options, error, Open);
+        var first = true;
+        return new WorkerMicrophone(() =>
+        {
+            // "No microphone" is said for the first start only, not for a worker made anew.
+            var mic = Create(options, first ? error : TextWriter.Null, Open);
+            first = false;
+            if (mic is ReconnectingMicrophone r) r.Log = error;
+            return mic;
+        }, error);
     }
 
     /// <summary>
@@ -51,32 +61,31 @@ public static class MicrophoneFactory
 
     private static IMicrophoneDevice? OpenDevice(string? name, TextWriter error)
     {
-        var all = Microphone.All;
-        Microphone? chosen = null;
+        string? chosen = null;
         if (name != null)
         {
+            var (all, _) = OpenAlCapture.List();
             foreach (var m in all)
-                if (string.Equals(m.Name, name, StringComparison.Ordinal)) { chosen = m; break; }
+                if (string.Equals(m, name, StringComparison.Ordinal)) { chosen = m; break; }
             if (chosen == null)
                 foreach (var m in all)
-                    if (m.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) { chosen = m; break; }
+                    if (m.Contains(name, StringComparison.OrdinalIgnoreCase)) { chosen = m; break; }
             if (chosen == null)
             {
                 error.WriteLine($"No microphone named '{name}' (see --list-mics); using the default one.");
             }
         }
-        chosen ??= Microphone.Default;
-        return chosen == null ? null : new MonoGameMicrophone(chosen);
+        return OpenAlCapture.Open(chosen);
     }
 
     public static int ListMicrophones(TextWriter output)
     {
         try
         {
-            var all = Microphone.All;
+            AlsaMessages.Silence();
+            var (all, def) = OpenAlCapture.List();
             if (all.Count == 0) { output.WriteLine("No microphones."); return 0; }
-            var def = Microphone.Default;
-            foreach (var m in all) output.WriteLine(ReferenceEquals(m, def) ? $"{m.Name} (default)" : m.Name);
+            foreach (var m in all) output.WriteLine(m == def ? $"{m} (default)" : m);
             return 0;
         }
         catch (Exception)

@@ -31,7 +31,7 @@ public static class DesktopHost
         var saved = WindowState.Load(folder);
         var firstArea = Letterbox.Fit(options.Width ?? saved.Width, options.Height ?? saved.Height);
         var preparer = new ScenePreparer(options, context, firstArea,
-            () => options.NoSound ? null : AudioFactory.Create(() => new SafeAudioBackend(new MonoGameAudioBackend(), Console.Error, MonoGameAudioBackend.Reopen), Console.Error),
+            () => options.NoSound ? null : AudioFactory.CreateWatched(Console.Error),
             () => MicrophoneFactory.Create(options, Console.Error));
         using var game = new DesktopGame(options, context, preparer);
         game.Run();

@@ -31,7 +31,11 @@ public static class PlayerRecord
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind == JsonValueKind.Object)
                 foreach (var field in doc.RootElement.EnumerateObject())
-                    Take(p, field.Name, field.Value);
+                {
+                    // A name with a lone surrogate cannot even be read as text: that field is skipped.
+                    try { Take(p, field.Name, field.Value); }
+                    catch (InvalidOperationException) { }
+                }
         }
         catch (JsonException)
         {

@@ -29,6 +29,7 @@ public class SaveKeepingTests : IDisposable
         { "stars as true", """{"level":4,"star":true,"best":900,"fruitIDList":[1,2,3,7]}""", 900, 4, 0 },
         { "level 1e30", """{"level":1e30,"star":3,"best":900,"fruitIDList":[1,2,3,7]}""", 900, 1, 3 },
         { "best beyond 32 bits", """{"level":4,"star":3,"best":4294967296,"fruitIDList":[1,2,3,7]}""", 0, 4, 3 },
+        { "a name with a lone surrogate", """{"\ud800":1,"level":4,"star":3,"best":900,"fruitIDList":[1,2,3,7],"se":"x"}""", 900, 4, 3 },
         { "one fruit id as text", """{"level":4,"star":3,"best":900,"fruitIDList":[1,2,"x",3,7]}""", 900, 4, 3 },
     };
 
