@@ -3,9 +3,11 @@
 # with a PulseAudio of its own, killed (kill -9, by its own PID) and started again during the tutorial's
 # voice part and during a run, with sound and with --no-sound. The game must keep drawing frames (its
 # voice log keeps counting them), say in one line that the sound and the microphone stopped, and say
-# that they are back once the server is.
+# that they are back once the server is. A capture moved onto the monitor of the game's own output counts
+# as no microphone. With no server at all, one line and nothing from ALSA. The greeting of a first start,
+# asked for while the device has not started mixing, is heard whole (recorded from the sink's monitor).
 #
-#   tools/e2e/soundserver.sh      (needs Xvfb, xdotool, pulseaudio, pactl; about 100 seconds)   KEEP=1 keeps the logs
+#   tools/e2e/soundserver.sh      (needs Xvfb, xdotool, pulseaudio, pactl; about 110 seconds)   KEEP=1 keeps the logs
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_build
@@ -118,5 +120,31 @@ pactl set-default-source fc_mic.monitor >/dev/null
 check "the microphone is found again" wait_said "Microphone found: Monitor of FruitChorusMic" 15
 check "the game is still running" bash -c "kill -0 $GAME_PID"
 stop_game
+
+say "5. The greeting on a first start is heard whole (twice, from fresh data folders)"
+# loud_tenths FILE: tenths of a second of the recording above -40 dBFS.
+loud_tenths() {
+  python3 - "$1" <<'PY'
+import math, struct, sys
+d = open(sys.argv[1], 'rb').read()
+n = len(d) // 2
+s = struct.unpack('<%dh' % n, d[:n * 2])
+w = 4800
+print(sum(1 for i in range(0, n - w, w) if math.sqrt(sum(x * x for x in s[i:i + w]) / w) / 32768 > 0.01))
+PY
+}
+greeting_heard() {
+  local data=$WORK/greet$1 rec=$WORK/greet$1.raw rpid t
+  mkdir -p "$data"
+  parec --device=fc_out.monitor --raw --format=s16le --rate=48000 --channels=1 --latency-msec=20 >"$rec" &
+  rpid=$!
+  dotnet "$GAME" --data-dir "$data" --seed "$SEED" --lang en --quit-after 5 >/dev/null 2>"$WORK/greet$1.err" || true
+  kill "$rpid" 2>/dev/null; wait "$rpid" 2>/dev/null || true
+  t=$(loud_tenths "$rec")
+  say "  greeting heard for $t tenths of a second"
+  [ "$t" -ge 4 ]
+}
+check "the first start's greeting is heard whole" greeting_heard 1
+check "and again on another first start" greeting_heard 2
 
 if [ "$FAILS" -eq 0 ]; then say "PASS soundserver"; else say "FAIL soundserver: $FAILS checks failed"; grep -v '^$' "$WORK/game.err" | tail -20; exit 1; fi
