@@ -126,12 +126,9 @@ public sealed class WorkerMicrophone : IMicrophoneDevice, IDisposable
         public void Abandon() { _abandoned = true; _wake.Set(); }
         public void Close() { _closing = true; _wake.Set(); }
 
-        private T Call<T>(Func<T> call)
-        {
-            Interlocked.Exchange(ref _inCallSinceBits, BitConverter.DoubleToInt64Bits(_owner._clock()));
-            try { return call(); }
-            finally { Interlocked.Exchange(ref _inCallSinceBits, BitConverter.DoubleToInt64Bits(double.NaN)); }
-        }
+        private void BeginCall() => Interlocked.Exchange(ref _inCallSinceBits, BitConverter.DoubleToInt64Bits(_owner._clock()));
+
+        private void EndCall() => Interlocked.Exchange(ref _inCallSinceBits, BitConverter.DoubleToInt64Bits(double.NaN));
 
         private void Run()
         {
@@ -139,21 +136,25 @@ public sealed class WorkerMicrophone : IMicrophoneDevice, IDisposable
             var buffer = new float[4800];
             try
             {
-                device = Call(_owner._make);
+                BeginCall();
+                device = _owner._make();
+                EndCall();
                 var recording = false;
                 while (!_abandoned && !_closing && device != null)
                 {
                     Name = device.Name;
                     Rate = device.SampleRate;
                     var wanted = _owner._wanted;
+                    BeginCall();
                     if (wanted != recording)
                     {
                         recording = wanted;
-                        if (wanted) Call(device.Start);
-                        else Call(() => { device.Stop(); return 0; });
+                        if (wanted) device.Start();
+                        else device.Stop();
                         Queue.Clear();
                     }
-                    var n = Call(() => device.CopyNewSamples(buffer));
+                    var n = device.CopyNewSamples(buffer);
+                    EndCall();
                     if (n > 0 && recording && !_abandoned) Queue.Write(buffer.AsSpan(0, n));
                     if (n < buffer.Length) _wake.WaitOne(10);
                 }
@@ -164,10 +165,13 @@ public sealed class WorkerMicrophone : IMicrophoneDevice, IDisposable
             }
             finally
             {
+                EndCall();
                 // An abandoned device handle is never touched again: closing it may be what hangs.
                 if (!_abandoned && device is IDisposable d)
                 {
-                    try { Call(() => { d.Dispose(); return 0; }); } catch (Exception) { }
+                    BeginCall();
+                    try { d.Dispose(); } catch (Exception) { }
+                    EndCall();
                 }
                 Finished = true;
             }

@@ -6,8 +6,9 @@ namespace FruitChorus.Tests.Desktop;
 /// <summary>
 /// Device calls that never come back (a sound server that died holding its lock) must not hold the frame.
 /// The devices here block on a gate the test opens only at the end; the frame's side is timed by what it
-/// returns, never by a clock.
+/// returns, never by a clock. Their threads run alone, away from the tests that count allocations.
 /// </summary>
+[Collection(nameof(DeviceWorkerTests))]
 public sealed class DeviceWorkerTests
 {
     private sealed class Clock { private long _ticks; public double Now => Interlocked.Read(ref _ticks) / 1000.0; public void Add(double s) => Interlocked.Add(ref _ticks, (long)(s * 1000)); }
@@ -77,7 +78,7 @@ public sealed class DeviceWorkerTests
         }
         finally
         {
-            foreach (var m in made) m.Gate.Set();
+            lock (made) foreach (var m in made) m.Gate.Set();
             mic.Dispose();
         }
         // Once it answers at last, the abandoned device is still never touched again.
@@ -127,7 +128,7 @@ public sealed class DeviceWorkerTests
         }
         finally
         {
-            foreach (var m in made) m.Gate.Set();
+            lock (made) foreach (var m in made) m.Gate.Set();
             mic.Dispose();
         }
     }
@@ -170,13 +171,14 @@ public sealed class DeviceWorkerTests
             Assert.True(backend.IsSilent);
             Assert.Null(backend.Play(clip, 1, 1, false, false, 0));
 
-            // Frames go on through the reopen interval, the hanging attempt and its timeout.
-            var frames = (int)((SafeAudioBackend.ReopenSeconds * 2 + SafeAudioBackend.ReopenTimeoutSeconds + 1) * 60);
-            for (var i = 0; i < frames && backend.IsSilent; i++)
-            {
-                backend.AdvanceFrame(1f / 60f);
-                if (Volatile.Read(ref attempts) >= 2) Thread.Sleep(1);
-            }
+            // Frames go on through the reopen interval and the first attempt, which hangs.
+            var frame = 1f / 60f;
+            for (var i = 0; i < (SafeAudioBackend.ReopenSeconds + 0.5f) * 60; i++) backend.AdvanceFrame(frame);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref attempts) >= 1, TimeSpan.FromSeconds(10)), "no attempt was made");
+            Assert.True(backend.IsSilent);
+            // Past its timeout it is given up, and the next attempt finds the device.
+            for (var i = 0; i < (SafeAudioBackend.ReopenTimeoutSeconds + 0.5f) * 60; i++) backend.AdvanceFrame(frame);
+            Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref attempts) >= 2, TimeSpan.FromSeconds(10)), "no second attempt");
             Assert.True(SpinWait.SpinUntil(() => { backend.AdvanceFrame(0); return !backend.IsSilent; }, TimeSpan.FromSeconds(10)));
             Assert.True(attempts >= 2);
             Assert.Equal(new[] { SafeAudioBackend.LostMessage, SafeAudioBackend.BackMessage },
@@ -199,4 +201,9 @@ public sealed class DeviceWorkerTests
     [InlineData("Monitor of X", null, false)]
     public void Only_a_monitor_of_the_game_s_own_output_is_refused_as_a_microphone(string capture, string? output, bool refused) =>
         Assert.Equal(refused, OpenAlCapture.IsOwnOutputMonitor(capture, output));
+}
+
+[CollectionDefinition(nameof(DeviceWorkerTests), DisableParallelization = true)]
+public sealed class DeviceWorkerCollection
+{
 }
