@@ -13,7 +13,7 @@ public sealed class SaveFailSign : Component
 
     protected override void Update()
     {
-        var show = SaveData.IsFailing && game.IsStarted && game.CurrentState == State.HOME;
+        var show = game.IsStarted && game.SaveStore.IsFailing && game.CurrentState == State.HOME;
         if (sign.SceneObject.ActiveSelf != show) sign.SceneObject.SetActive(show);
     }
 }

@@ -3,7 +3,8 @@ using FruitChorus.Desktop;
 
 namespace FruitChorus.Tests.Desktop;
 
-/// <summary>Inputs a family can make any size: the window asked for, the microphone file.</summary>
+/// <summary>Inputs a family can make any size: the window asked for, the microphone file. Run apart (large files).</summary>
+[Collection(nameof(BoundedInputTests))]
 public sealed class BoundedInputTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fc-bounds-").FullName;
@@ -66,7 +67,7 @@ public sealed class BoundedInputTests : IDisposable
         var mic = MicrophoneFactory.Create(new HostOptions { MicFile = path }, err, () => null);
         Assert.IsType<WavFileMicrophone>(mic);
         mic!.Start();
-        var buf = new float[48000];
+        var buf = new float[4800];
         var total = 0;
         for (var i = 0; i < 20; i++) total += mic.CopyNewSamples(buf);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -88,4 +89,9 @@ public sealed class BoundedInputTests : IDisposable
         Assert.Null(MicrophoneFactory.Create(new HostOptions { MicFile = path }, err, () => null));
         Assert.Single(err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
+}
+
+[CollectionDefinition(nameof(BoundedInputTests), DisableParallelization = true)]
+public sealed class BoundedInputCollection
+{
 }

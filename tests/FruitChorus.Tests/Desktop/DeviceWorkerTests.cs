@@ -117,14 +117,23 @@ public sealed class DeviceWorkerTests
         try
         {
             mic.Start();
-            for (var round = 0; round < WorkerMicrophone.MaxAbandoned + 3; round++)
+            for (var round = 1; round <= WorkerMicrophone.MaxAbandoned; round++)
             {
-                SpinWait.SpinUntil(() => { lock (made) return made.Count > 0 && made[^1].Hanging; }, TimeSpan.FromMilliseconds(500));
+                var expected = round;
+                Assert.True(Within(() => { lock (made) return made.Count == expected && made[^1].Hanging; }), $"device {round} never hung");
+                clock.Add(WorkerMicrophone.RestartSeconds + WorkerMicrophone.StuckSeconds);
+                mic.CopyNewSamples(buffer);
+            }
+            // All of them stuck: frame after frame, no new thread is started for another.
+            for (var frame = 0; frame < 100; frame++)
+            {
                 clock.Add(WorkerMicrophone.RestartSeconds + WorkerMicrophone.StuckSeconds);
                 mic.CopyNewSamples(buffer);
                 mic.Start();
             }
-            Assert.InRange(made.Count, 1, WorkerMicrophone.MaxAbandoned);
+            Thread.Sleep(100);
+            lock (made) Assert.Equal(WorkerMicrophone.MaxAbandoned, made.Count);
+            Assert.Equal(WorkerMicrophone.MaxAbandoned, mic.AbandonedCount);
         }
         finally
         {
