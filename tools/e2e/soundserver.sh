@@ -85,30 +85,27 @@ check "Next leads to the voice part" click_until tutorial1 NextButton TUTORIAL2
 kill_and_back "tutorial" on
 stop_game
 
+# start_run NAME [options]: a returning player's game, from home into a run.
+start_run() {
+  local data=$WORK/$1; shift
+  "$TOOL" write-save "$data" 120 3 1,2,3 1
+  start_game "$data" "$@"
+  check "a saved best opens the home screen" wait_state HOME 30
+  check "play starts a run" click_until home PlayButton PLAY
+}
+
 say "2. A run, with --no-sound"
-D2=$WORK/later
-"$TOOL" write-save "$D2" 120 3 1,2,3 1
-start_game "$D2" --no-sound
-check "a saved best opens the home screen" wait_state HOME 30
-check "play starts a run" click_until home PlayButton PLAY
+start_run later --no-sound
 kill_and_back "run without sound" off
 stop_game
 
 say "3. A run, with sound"
-D3=$WORK/again
-"$TOOL" write-save "$D3" 120 3 1,2,3 1
-start_game "$D3"
-check "a saved best opens the home screen" wait_state HOME 30
-check "play starts a run" click_until home PlayButton PLAY
+start_run again
 kill_and_back "run with sound" on
 stop_game
 
 say "4. The microphone's source goes away while the server runs, then comes back"
-D4=$WORK/gone
-"$TOOL" write-save "$D4" 120 3 1,2,3 1
-start_game "$D4"
-check "a saved best opens the home screen" wait_state HOME 30
-check "play starts a run" click_until home PlayButton PLAY
+start_run gone
 sleep 1.5
 pactl set-default-source fc_out.monitor >/dev/null
 pactl unload-module "$(pactl list short modules | awk '/sink_name=fc_mic/ { print $1 }')"
