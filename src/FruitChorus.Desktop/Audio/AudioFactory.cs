@@ -9,6 +9,7 @@ public static class AudioFactory
 
     public static IAudioBackend? Create(Func<IAudioBackend> make, TextWriter error)
     {
+        AlsaMessages.Silence();
         try
         {
             return make();
@@ -20,4 +21,15 @@ public static class AudioFactory
             return null;
         }
     }
+
+    /// <summary>
+    /// The game's sound: MonoGame's OpenAL output, watched for a lost device, closed and reopened on a
+    /// thread of its own so the frame never waits on the sound server.
+    /// </summary>
+    public static IAudioBackend? CreateWatched(TextWriter error) => Create(() =>
+    {
+        var inner = new MonoGameAudioBackend();
+        var watch = OutputWatch.ForOpenAl();
+        return new SafeAudioBackend(inner, error, MonoGameAudioBackend.Reopen, () => watch.IsLost, SafeAudioBackend.RunOnWorker);
+    }, error);
 }

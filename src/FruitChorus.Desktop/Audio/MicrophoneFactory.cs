@@ -1,23 +1,36 @@
 using FruitChorus.Platform;
-using Microsoft.Xna.Framework.Audio;
 
 namespace FruitChorus.Desktop;
 
 /// <summary>Picks the microphone: a WAV file, a named device or the default; without one, says so once.</summary>
 public static class MicrophoneFactory
 {
+    /// <summary>A microphone file that is not WAV is decoded whole; beyond this it is refused.</summary>
+    public const long MaxWholeFileBytes = 64L * 1024 * 1024;
+
     public const string NoMicrophoneMessage = "No microphone was found: the game runs, the voice meter hears silence, and it looks for one every few seconds.";
 
+    /// <summary>The game's microphone: every device call on a worker thread of its own (a file needs none).</summary>
     public static IMicrophoneDevice? Create(HostOptions options, TextWriter error)
     {
         // A missing name is said once, not at every look for the device.
         var said = false;
-        return Create(options, error, () =>
+        IMicrophoneDevice? Open()
         {
             var device = OpenDevice(options.MicDevice, said ? TextWriter.Null : error);
             said = true;
             return device;
-        });
+        }
+        if (options.MicFile != null) return Create(options, error, Open);
+        var first = true;
+        return new WorkerMicrophone(() =>
+        {
+            // "No microphone" is said for the first start only, not for a worker made anew.
+            var mic = Create(options, first ? error : TextWriter.Null, Open);
+            first = false;
+            if (mic is ReconnectingMicrophone r) r.Log = error;
+            return mic;
+        }, error);
     }
 
     /// <summary>
@@ -30,6 +43,9 @@ public static class MicrophoneFactory
         {
             try
             {
+                if (WavStream.LooksLikeWav(wav)) return new WavFileMicrophone(WavStream.Open(wav), Path.GetFileName(wav));
+                // Other formats are decoded whole, so only files of a sound clip's size are taken.
+                if (new FileInfo(wav).Length > MaxWholeFileBytes) throw new InvalidDataException("too large for a file that is not WAV");
                 return new WavFileMicrophone(WavFile.Read(wav), Path.GetFileName(wav));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -45,32 +61,31 @@ public static class MicrophoneFactory
 
     private static IMicrophoneDevice? OpenDevice(string? name, TextWriter error)
     {
-        var all = Microphone.All;
-        Microphone? chosen = null;
+        string? chosen = null;
         if (name != null)
         {
+            var (all, _) = OpenAlCapture.List();
             foreach (var m in all)
-                if (string.Equals(m.Name, name, StringComparison.Ordinal)) { chosen = m; break; }
+                if (string.Equals(m, name, StringComparison.Ordinal)) { chosen = m; break; }
             if (chosen == null)
                 foreach (var m in all)
-                    if (m.Name.Contains(name, StringComparison.OrdinalIgnoreCase)) { chosen = m; break; }
+                    if (m.Contains(name, StringComparison.OrdinalIgnoreCase)) { chosen = m; break; }
             if (chosen == null)
             {
                 error.WriteLine($"No microphone named '{name}' (see --list-mics); using the default one.");
             }
         }
-        chosen ??= Microphone.Default;
-        return chosen == null ? null : new MonoGameMicrophone(chosen);
+        return OpenAlCapture.Open(chosen);
     }
 
     public static int ListMicrophones(TextWriter output)
     {
         try
         {
-            var all = Microphone.All;
+            AlsaMessages.Silence();
+            var (all, def) = OpenAlCapture.List();
             if (all.Count == 0) { output.WriteLine("No microphones."); return 0; }
-            var def = Microphone.Default;
-            foreach (var m in all) output.WriteLine(ReferenceEquals(m, def) ? $"{m.Name} (default)" : m.Name);
+            foreach (var m in all) output.WriteLine(m == def ? $"{m} (default)" : m);
             return 0;
         }
         catch (Exception)

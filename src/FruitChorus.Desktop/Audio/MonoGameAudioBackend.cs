@@ -7,14 +7,21 @@ namespace FruitChorus.Desktop;
 /// Plays clips through MonoGame's OpenAL sound effects: one 16-bit SoundEffect per clip (made on first
 /// play), a pool of idle instances per clip so many copies of an effect can sound at once.
 /// </summary>
-public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+public sealed class MonoGameAudioBackend : IAudioBackend, IFrameClockedDevice, IDisposable
 {
     private const int MaxIdlePerClip = 8;
+    /// <summary>How much longer than its length a finished sound may keep playing before it is stopped.</summary>
+    private const double DrainGraceSeconds = 3;
     private readonly Dictionary<AudioClip, SoundEffect> _effects = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioClip, Stack<SoundEffectInstance>> _idle = new(ReferenceEqualityComparer.Instance);
+    private readonly VoiceDrain<Draining> _drain;
+    private double _now;
+
+    private sealed record Draining(AudioClip Clip, SoundEffectInstance Instance, bool Pooled);
 
     public MonoGameAudioBackend()
     {
+        _drain = new VoiceDrain<Draining>(static d => d.Instance.State == SoundState.Playing, d => Recycle(d.Clip, d.Instance, d.Pooled));
         // Touching the device here turns a missing sound device into an exception at start-up, not mid-game.
         using var probe = new SoundEffect(new byte[4], 48000, AudioChannels.Mono);
         SoundEffect.MasterVolume = 1f;
@@ -46,6 +53,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (clip.IsMicrophone || !clip.IsReady || clip.SampleCount == 0) return null;
         try
         {
+            _drain.Poll(_now);
             SoundEffectInstance instance;
             var pooled = true;
             if (startTime > 0.005f && startTime < clip.Length && !loop)
@@ -82,7 +90,24 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return effect.CreateInstance();
     }
 
-    internal void Release(AudioClip clip, SoundEffectInstance instance, bool pooled)
+    public void AdvanceFrame(float unscaledDt)
+    {
+        if (unscaledDt > 0 && float.IsFinite(unscaledDt)) _now += unscaledDt;
+        _drain.Poll(_now);
+    }
+
+    /// <param name="letFinish">The game is done with it by its own clock, not stopping it: let the device play it out.</param>
+    internal void Release(AudioClip clip, SoundEffectInstance instance, bool pooled, bool letFinish)
+    {
+        if (letFinish && !instance.IsLooped && instance.State == SoundState.Playing)
+        {
+            _drain.Add(new Draining(clip, instance, pooled), _now, clip.Length + DrainGraceSeconds);
+            return;
+        }
+        Recycle(clip, instance, pooled);
+    }
+
+    private void Recycle(AudioClip clip, SoundEffectInstance instance, bool pooled)
     {
         instance.Stop();
         if (!pooled) { instance.Dispose(); return; }
@@ -93,6 +118,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _drain.Clear();
         foreach (var s in _idle.Values) foreach (var i in s) i.Dispose();
         foreach (var e in _effects.Values) e.Dispose();
         _idle.Clear();

@@ -15,6 +15,7 @@ internal sealed class MonoGameVoice : IAudioVoice
     private float _pitch;
     private bool _mute;
     private bool _paused;
+    private bool _stopped;
     private double _position;      // seconds into the clip at _mark
     private long _mark;            // Stopwatch timestamp of the last position update
 
@@ -81,6 +82,7 @@ internal sealed class MonoGameVoice : IAudioVoice
 
     public void Stop()
     {
+        _stopped = true;
         Settle();
         _instance?.Stop();
     }
@@ -106,7 +108,7 @@ internal sealed class MonoGameVoice : IAudioVoice
         var i = _instance;
         if (i == null) return;
         _instance = null;
-        _owner.Release(_clip, i, _pooled);
+        _owner.Release(_clip, i, _pooled, letFinish: !_stopped && !_paused);
     }
 
     private void Apply()

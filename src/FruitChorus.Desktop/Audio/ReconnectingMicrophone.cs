@@ -16,7 +16,7 @@ public sealed class ReconnectingMicrophone : IMicrophoneDevice, IFrameClockedDev
 
     private readonly Func<IMicrophoneDevice?> _open;
     private readonly Func<double> _clock;
-    private readonly TextWriter _log;
+    private TextWriter _log;
     private IMicrophoneDevice? _device;
     private double _nextPoll;
     private double _lastSamples;
@@ -33,6 +33,9 @@ public sealed class ReconnectingMicrophone : IMicrophoneDevice, IFrameClockedDev
         if (_device != null) _rate = _device.SampleRate;
         _nextPoll = _clock() + PollSeconds;
     }
+
+    /// <summary>Where the stop and found lines go (set after the first look, which may be kept quiet).</summary>
+    public TextWriter Log { get => _log; set => _log = value; }
 
     /// <summary>The device behind it now, if any.</summary>
     public IMicrophoneDevice? Current => _device;

@@ -100,13 +100,13 @@ internal sealed class SafeVoice : IAudioVoice
         try { _inner!.Dispose(); } catch (Exception) { Fail(); }
     }
 
-    /// <summary>Lets go of the voice on a device that is being closed.</summary>
-    internal void DropInner()
+    /// <summary>Lets go of the voice on a device that is being closed; the caller disposes it (off the frame).</summary>
+    internal IAudioVoice? DetachInner()
     {
         var inner = _inner;
         _inner = null;
         _dead = true;
-        try { inner?.Dispose(); } catch (Exception) { /* the device is gone */ }
+        return inner;
     }
 
     /// <summary>Starts a looping voice again on a new device where it would be now; false: this voice is over.</summary>

@@ -3,10 +3,14 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Desktop;
 
-/// <summary>A microphone fed from a WAV file, looped, delivering samples at the file's rate in real time.</summary>
-public sealed class WavFileMicrophone : IMicrophoneDevice
+/// <summary>
+/// A microphone fed from a sound file, looped, delivering samples at the file's rate in real time: from
+/// memory, or streamed from the file (a WAV of any length is never read whole).
+/// </summary>
+public sealed class WavFileMicrophone : IMicrophoneDevice, IDisposable
 {
     private readonly float[] _samples;
+    private readonly WavStream? _stream;
     private readonly Func<long> _clock;
     private long _startTicks;
     private long _delivered;
@@ -15,6 +19,15 @@ public sealed class WavFileMicrophone : IMicrophoneDevice
     {
         _samples = file.Samples.Length > 0 ? file.Samples : new float[1];
         SampleRate = file.SampleRate;
+        Name = name;
+        _clock = clock ?? Stopwatch.GetTimestamp;
+    }
+
+    public WavFileMicrophone(WavStream stream, string name, Func<long>? clock = null)
+    {
+        _samples = [];
+        _stream = stream;
+        SampleRate = stream.SampleRate;
         Name = name;
         _clock = clock ?? Stopwatch.GetTimestamp;
     }
@@ -43,8 +56,12 @@ public sealed class WavFileMicrophone : IMicrophoneDevice
         // After a long stall only the newest second matters.
         if (due - _delivered > SampleRate) _delivered = due - SampleRate;
         var n = (int)Math.Min(into.Length, due - _delivered);
-        for (var i = 0; i < n; i++) into[i] = _samples[(_delivered + i) % _samples.Length];
+        if (n <= 0) return 0;
+        if (_stream != null) _stream.Read(into[..n]);
+        else for (var i = 0; i < n; i++) into[i] = _samples[(_delivered + i) % _samples.Length];
         _delivered += Math.Max(n, 0);
         return Math.Max(n, 0);
     }
+
+    public void Dispose() => _stream?.Dispose();
 }

@@ -5,6 +5,8 @@ public static class DesktopHost
 {
     public static int Run(HostOptions options)
     {
+        var settings = new HostSettings();
+        if (!SettingsCheck.IsUsable(settings, Console.Error)) return 2;
         string folder;
         try
         {
@@ -19,7 +21,7 @@ public static class DesktopHost
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
-            new HostSettings(),
+            settings,
             new FruitChorus.GameResources(),
             fonts,
             measurer,
@@ -29,7 +31,7 @@ public static class DesktopHost
         var saved = WindowState.Load(folder);
         var firstArea = Letterbox.Fit(options.Width ?? saved.Width, options.Height ?? saved.Height);
         var preparer = new ScenePreparer(options, context, firstArea,
-            () => options.NoSound ? null : AudioFactory.Create(() => new SafeAudioBackend(new MonoGameAudioBackend(), Console.Error, MonoGameAudioBackend.Reopen), Console.Error),
+            () => options.NoSound ? null : AudioFactory.CreateWatched(Console.Error),
             () => MicrophoneFactory.Create(options, Console.Error));
         using var game = new DesktopGame(options, context, preparer);
         game.Run();

@@ -42,6 +42,7 @@ public sealed class ScenePreparer
                 BusyIndicator = context.Busy,
                 Quit = () => _quit?.Invoke(),
                 Settings = context.Settings,
+                Log = Console.Error,
             };
             var scene = new Scene(services, options.Seed ?? Environment.TickCount);
             ScreenSize.Apply(scene, firstArea);

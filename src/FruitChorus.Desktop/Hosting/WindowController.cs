@@ -26,8 +26,7 @@ internal sealed class WindowController
     public void ApplyInitial()
     {
         var saved = WindowState.Load(_folder);
-        _windowedW = _options.Width ?? saved.Width;
-        _windowedH = _options.Height ?? saved.Height;
+        (_windowedW, _windowedH) = WindowSize.FitDisplay(_options.Width ?? saved.Width, _options.Height ?? saved.Height, _options.Width != null, Console.Error);
         var fullscreen = _options.Fullscreen || (saved.Fullscreen && _options.Width == null);
         _game.Window.AllowUserResizing = true;
         _game.Window.ClientSizeChanged += OnResized;
@@ -95,6 +94,7 @@ internal sealed class WindowController
             var b = _game.Window.ClientBounds;
             if (b.Width >= WindowSize.MinSide && b.Height >= WindowSize.MinSide) { _windowedW = b.Width; _windowedH = b.Height; }
         }
+        (_windowedW, _windowedH) = WindowSize.FitDisplay(_windowedW, _windowedH, false, TextWriter.Null);
         new WindowState { Width = _windowedW, Height = _windowedH, Fullscreen = fullscreen }.Save(_folder);
     }
 }

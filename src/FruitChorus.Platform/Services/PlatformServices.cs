@@ -34,4 +34,7 @@ public sealed class PlatformServices
 
     /// <summary>Settings such as the save cipher's key; environment and settings file in the desktop host.</summary>
     public ISettings Settings { get; init; } = EmptySettings.Instance;
+
+    /// <summary>Where the game says, in one line, what a family should know (a save that fails); the error stream on the desktop.</summary>
+    public TextWriter Log { get; init; } = TextWriter.Null;
 }

@@ -4,7 +4,8 @@ namespace FruitChorus;
 
 /// <summary>
 /// The save cipher's key and initialisation vector, taken from settings with the reference values as
-/// defaults. A setting that is not Base64 of exactly 16 bytes is ignored in favour of the default.
+/// defaults. A setting that is given but is not Base64 of exactly 16 bytes is refused (never replaced by
+/// the default, which would set aside a save made with the player's own key).
 /// The material never leaves this type except to the cipher: no ToString, message or log shows it.
 /// </summary>
 public sealed class CryptKey
@@ -37,20 +38,21 @@ public sealed class CryptKey
     /// <summary>True when the IV setting was absent or unusable and the reference IV is in use.</summary>
     public bool IVIsDefault { get; }
 
+    /// <exception cref="InvalidSettingException">A setting is given but is not Base64 of 16 bytes.</exception>
     public static CryptKey FromSettings(ISettings? settings)
     {
-        var key = Decode(settings?.Get(KeySettingName));
-        var iv = Decode(settings?.Get(IVSettingName));
+        var key = Decode(settings?.Get(KeySettingName), KeySettingName);
+        var iv = Decode(settings?.Get(IVSettingName), IVSettingName);
         return new CryptKey(key ?? Default.Key, iv ?? Default.IV, key == null, iv == null);
     }
 
-    private static byte[]? Decode(string? base64)
+    private static byte[]? Decode(string? base64, string name)
     {
         if (string.IsNullOrWhiteSpace(base64)) return null;
         var buffer = new byte[Size + 3];
         return Convert.TryFromBase64String(base64.Trim(), buffer, out var written) && written == Size
             ? buffer[..Size]
-            : null;
+            : throw new InvalidSettingException(name, "must be Base64 of exactly 16 bytes");
     }
 
     public override string ToString() => nameof(CryptKey);

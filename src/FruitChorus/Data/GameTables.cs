@@ -13,6 +13,12 @@ public sealed class GameTables
     public const string FruitDataName = "FruitData";
     public const string LocalizeDataName = "LocalizeData";
 
+    /// <summary>
+    /// The rarest a fruit may be. The drop list holds (largest rarity / rarity) copies of every fruit, so a
+    /// larger bound would make it grow without end; the game's table uses 1 to 3.
+    /// </summary>
+    public const int MaxRarity = 100;
+
     /// <summary>Fruits every player starts with; the table must have them.</summary>
     private static readonly int[] RequiredFruitIds = [1, 2, 3];
 
@@ -109,6 +115,8 @@ public sealed class GameTables
                 throw new GameDataException(resourcePath, $"fruit id {f.id} occurs more than once");
             if (f.rarity < 1)
                 throw new GameDataException(resourcePath, $"fruit id {f.id} has rarity {f.rarity}; every rarity must be 1 or more");
+            if (f.rarity > MaxRarity)
+                throw new GameDataException(resourcePath, $"fruit id {f.id} has rarity {f.rarity}; no rarity may be above {MaxRarity}");
         }
         foreach (var id in RequiredFruitIds)
             if (!seen.Contains(id))

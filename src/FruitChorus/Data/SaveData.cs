@@ -3,28 +3,39 @@ using FruitChorus.Platform;
 namespace FruitChorus;
 
 /// <summary>
-/// Static facade over the single <see cref="SaveDataBase"/>. The store is created, and loaded once, on
-/// first use; <see cref="Configure(string, ISettings)"/> chooses its folder and cipher settings and
-/// (re)creates it.
+/// Static facade over one <see cref="SaveDataBase"/>. The store is created, and loaded once, on first
+/// use; <see cref="Configure(string, ISettings, TextWriter?)"/> chooses its folder and cipher settings and
+/// (re)creates it. A game scene does not use this shared one: it makes its own with <see cref="CreateFor"/>
+/// from what its host supplies, so scenes (and the tests that build them) share no save state.
 /// </summary>
 public static class SaveData
 {
     private static SaveDataBase? savedatabase;
     private static string dataFolder = DefaultDataFolder();
     private static ISettings settings = EmptySettings.Instance;
+    private static TextWriter log = TextWriter.Null;
 
     public static SaveDataBase Savedatabase => savedatabase ??= Create();
 
     /// <summary>Creates the store for <paramref name="folder"/> now, replacing any earlier one.</summary>
-    public static void Configure(string folder, ISettings settings)
+    /// <param name="log">Where a save that fails (and one that works again) is said; nowhere by default.</param>
+    public static void Configure(string folder, ISettings settings, TextWriter? log = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         dataFolder = folder;
         SaveData.settings = settings ?? EmptySettings.Instance;
+        SaveData.log = log ?? TextWriter.Null;
         savedatabase = Create();
     }
 
-    public static void Configure(PlatformServices services) => Configure(services.DataFolder, services.Settings);
+    public static void Configure(PlatformServices services) => Configure(services.DataFolder, services.Settings, services.Log);
+
+    /// <summary>A store of its own for a scene: the host's data folder, cipher settings and log.</summary>
+    public static SaveDataBase CreateFor(PlatformServices services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        return Create(services.DataFolder, services.Settings, services.Log);
+    }
 
     public static void SetString(string key, string value) => Savedatabase.SetString(key, value);
     public static string GetString(string key, string _default = "") => Savedatabase.GetString(key, _default);
@@ -42,10 +53,12 @@ public static class SaveData
     public static void Clear() => Savedatabase.Clear();
     public static void Save() => Savedatabase.Save();
 
-    private static SaveDataBase Create()
+    private static SaveDataBase Create() => Create(dataFolder, settings, log);
+
+    private static SaveDataBase Create(string folderPath, ISettings settings, TextWriter log)
     {
-        var folder = dataFolder.TrimEnd('/', '\\');
-        return new SaveDataBase(folder + "/", SaveDataBase.DefaultFileName, CryptKey.FromSettings(settings));
+        var folder = folderPath.TrimEnd('/', '\\');
+        return new SaveDataBase(folder + "/", SaveDataBase.DefaultFileName, CryptKey.FromSettings(settings), log);
     }
 
     private static string DefaultDataFolder() =>

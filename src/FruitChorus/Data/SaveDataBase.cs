@@ -7,14 +7,21 @@ namespace FruitChorus;
 /// <summary>
 /// A small string key-value store kept in one encrypted file: UTF-8 byte-order mark, one Base64 line,
 /// a line feed. Loaded once when created, written whole by <see cref="Save"/>. File errors never
-/// reach the caller: an unreadable file loads as an empty store (and is set aside so it can be
-/// recovered), a failed save leaves the previous file and the entries in memory as they were.
+/// reach the caller: an unreadable file (or one too large to be a save) loads as an empty store and is
+/// set aside so it can be recovered; a failed save leaves the previous file and the entries in memory
+/// as they were, and the first failure (and the first save that works again) is said in one line.
 /// </summary>
 public class SaveDataBase
 {
     internal const string DefaultFileName = "savedata.txt";
     internal const string TempSuffix = ".tmp";
     internal const string SetAsideInfix = ".unreadable-";
+
+    /// <summary>A save holds a few hundred bytes; anything past this is not one and is never read whole.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    public const string SaveFailedMessage = "Progress cannot be saved (the save file cannot be written): the game goes on, and keeps trying.";
+    public const string SaveWorksMessage = "Progress is being saved again.";
 
     private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
 
@@ -23,17 +30,20 @@ public class SaveDataBase
     private Dictionary<string, string> saveDictionary;
     private readonly CryptKey cryptKey;
     private bool setAsidePending;
+    private readonly TextWriter log;
 
     /// <param name="path">Folder of the file, ending in "/".</param>
-    public SaveDataBase(string path, string fileName, CryptKey? cryptKey = null)
-        : this(path, fileName, cryptKey, null) { }
+    public SaveDataBase(string path, string fileName, CryptKey? cryptKey = null, TextWriter? log = null)
+        : this(path, fileName, cryptKey, null, log) { }
 
-    internal SaveDataBase(string path, string fileName, CryptKey? cryptKey, Func<DateTime>? utcNow)
+    internal SaveDataBase(string path, string fileName, CryptKey? cryptKey, Func<DateTime>? utcNow, TextWriter? log = null, Action<string, string>? moveFile = null)
     {
         this.path = path;
         this.fileName = fileName;
         this.cryptKey = cryptKey ?? CryptKey.Default;
+        this.log = log ?? TextWriter.Null;
         if (utcNow != null) UtcNow = utcNow;
+        if (moveFile != null) MoveFile = moveFile;
         saveDictionary = [];
         Load();
     }
@@ -50,8 +60,14 @@ public class SaveDataBase
     /// <summary>Runs after the new file is written and flushed, before it replaces the old one.</summary>
     internal Action? AfterTempWritten { get; set; }
 
+    /// <summary>Moves a file to a name that must not exist yet (a seam for files the system will not move).</summary>
+    internal Action<string, string> MoveFile { get; set; } = static (from, to) => File.Move(from, to, overwrite: false);
+
     /// <summary>Name of the file an unreadable save was moved to, if one was.</summary>
     public string? SetAsidePath { get; private set; }
+
+    /// <summary>True from a save that failed until one that works.</summary>
+    public bool IsFailing { get; private set; }
 
     public void SetString(string key, string value)
     {
@@ -184,14 +200,39 @@ public class SaveDataBase
             }
             AfterTempWritten?.Invoke();
 
-            if (setAsidePending) TrySetAside(target);
+            if (setAsidePending)
+            {
+                TrySetAside(target);
+                // An unreadable file that could not be set aside is never overwritten.
+                if (setAsidePending) throw new IOException("The unreadable save could not be set aside.");
+            }
             File.Move(temp, target, overwrite: true);
+            if (IsFailing)
+            {
+                IsFailing = false;
+                log.WriteLine(SaveWorksMessage);
+            }
         }
         catch (Exception)
         {
-            // Nothing is reported: the old file stays, the entries stay in memory for the next save.
+            // The old file stays, the entries stay in memory for the next save.
             TryDelete(temp);
+            if (!IsFailing)
+            {
+                IsFailing = true;
+                log.WriteLine(SaveFailedMessage);
+            }
         }
+    }
+
+    /// <summary>
+    /// Sets the file aside as if it could not be read, keeping the entries in memory: for a store that reads
+    /// but holds a record the game cannot use. The next save writes beside the copy, never over the only one.
+    /// </summary>
+    public void SetAsideUnreadable()
+    {
+        setAsidePending = true;
+        TrySetAside(FullPath);
     }
 
     /// <summary>Reads the file into the store; anything unreadable leaves the store empty.</summary>
@@ -203,9 +244,12 @@ public class SaveDataBase
         try
         {
             // UTF-8 with the byte-order mark skipped when present.
-            var text = File.ReadAllText(file, Encoding.UTF8);
+            var text = ReadBounded(file);
             var json = Crypt.Decrypt(text, cryptKey);
-            var entries = JsonMapper.FromJson<Serialization<string, string>>(json).ToDictionary();
+            var map = JsonMapper.FromJson<Serialization<string, string>>(json);
+            // Our writer keeps the two lists the same length; a file that does not would lose entries.
+            if (map.keys.Count != map.values.Count) throw new FormatException("The store's keys and texts differ in number.");
+            var entries = map.ToDictionary();
             // Our own writer never stores a null text or an empty key; a file that has one is not ours.
             foreach (var (key, value) in entries)
                 if (string.IsNullOrEmpty(key) || value == null) throw new FormatException("The store holds an entry without a key or text.");
@@ -219,12 +263,34 @@ public class SaveDataBase
         }
     }
 
-    /// <summary>Moves an unreadable save out of the way under a time-stamped name, never over another.</summary>
+    private static string ReadBounded(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxFileBytes) throw new InvalidDataException("The file is too large to be a save.");
+        var buffer = new byte[(int)stream.Length + 1];
+        var n = 0;
+        int got;
+        while (n < buffer.Length && (got = stream.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+        if (n > MaxFileBytes) throw new InvalidDataException("The file is too large to be a save.");
+        using var reader = new StreamReader(new MemoryStream(buffer, 0, n), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Moves an unreadable save out of the way under a time-stamped name, never over another. A content
+    /// already kept beside it (by an earlier start, or a move that copied but could not remove) is not kept twice.
+    /// </summary>
     private void TrySetAside(string file)
     {
         try
         {
             if (!File.Exists(file)) { setAsidePending = false; return; }
+            if (FindCopy(file) is { } kept)
+            {
+                SetAsidePath = kept;
+                setAsidePending = false;
+                return;
+            }
             var stamp = UtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             var baseName = file + SetAsideInfix + stamp;
             for (var n = 0; n < 1000; n++)
@@ -233,20 +299,60 @@ public class SaveDataBase
                 if (File.Exists(candidate)) continue;
                 try
                 {
-                    File.Move(file, candidate, overwrite: false);
+                    MoveFile(file, candidate);
                     SetAsidePath = candidate;
                     setAsidePending = false;
                     return;
                 }
                 catch (IOException) when (File.Exists(candidate))
                 {
-                    // Taken between the check and the move; try the next name.
+                    // A move that made its copy but could not remove the original has still kept the content.
+                    if (File.Exists(file) && SameContent(file, candidate))
+                    {
+                        SetAsidePath = candidate;
+                        setAsidePending = false;
+                        return;
+                    }
+                    // Otherwise the name was taken between the check and the move; try the next name.
                 }
             }
         }
         catch (Exception)
         {
             // Tried again before the next save.
+        }
+    }
+
+    private string? FindCopy(string file)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(file));
+        if (string.IsNullOrEmpty(folder)) return null;
+        var length = new FileInfo(file).Length;
+        foreach (var candidate in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(file) + SetAsideInfix + "*"))
+            if (new FileInfo(candidate).Length == length && SameContent(file, candidate)) return candidate;
+        return null;
+    }
+
+    private static bool SameContent(string a, string b)
+    {
+        try
+        {
+            using var x = new FileStream(a, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var y = new FileStream(b, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (x.Length != y.Length) return false;
+            var bx = new byte[64 * 1024];
+            var by = new byte[64 * 1024];
+            while (true)
+            {
+                var nx = x.ReadAtLeast(bx, bx.Length, throwOnEndOfStream: false);
+                var ny = y.ReadAtLeast(by, by.Length, throwOnEndOfStream: false);
+                if (nx != ny || !bx.AsSpan(0, nx).SequenceEqual(by.AsSpan(0, ny))) return false;
+                if (nx == 0) return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

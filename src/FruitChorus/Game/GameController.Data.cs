@@ -19,16 +19,19 @@ public sealed partial class GameController
         fruitRarityMax = tables.FruitRarityMax;
     }
 
+    /// <summary>This scene's save store, made from what the host supplies at start-up.</summary>
+    public SaveDataBase SaveStore { get; private set; } = null!;
+
     private PlayerData LoadPlayerData()
     {
-        SaveData.Configure(Scene.Services.DataFolder, Scene.Services.Settings);
-        return SaveData.GetClass(PlayerDataKey, new PlayerData());
+        SaveStore = SaveData.CreateFor(Scene.Services);
+        return PlayerRecord.Load(SaveStore, PlayerDataKey);
     }
 
     /// <summary>Stores the live record under "player1" and writes the save file.</summary>
     public void SavePlayerData()
     {
-        SaveData.SetClass(PlayerDataKey, playerData);
-        SaveData.Save();
+        SaveStore.SetClass(PlayerDataKey, playerData);
+        SaveStore.Save();
     }
 }

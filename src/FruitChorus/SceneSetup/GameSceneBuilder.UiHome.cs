@@ -23,6 +23,8 @@ public sealed partial class GameSceneBuilder
         hc.tutorialButton = RoundButton("TutorialButton", home.Transform, BottomLeft, new Vector2(-35, 50), 70, "ButtonYellow", "Question", hc.Tutorial).RectTransform!;
         hc.collectionButton = RoundButton("CollectionButton", home.Transform, BottomRight, new Vector2(35, 50), 70, "ButtonOrange", "Book", hc.Collection).RectTransform!;
         hc.playButton = RoundButton("PlayButton", home.Transform, Bottom, new Vector2(0, -40), 80, "ButtonGreen", "Play", hc.GameStart).RectTransform!;
+        var saveSign = home.AddComponent<SaveFailSign>();
+        (saveSign.game, saveSign.sign) = (_gc, UiImage("SaveFailSign", home.Transform, "UI/Icons/SaveOff", TopLeft, new Vector2(104, -46), new Vector2(52, 52)));
         _gc.home = hc;
     }
 

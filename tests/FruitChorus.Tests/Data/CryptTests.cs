@@ -40,16 +40,29 @@ public class CryptTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    [InlineData("not base64!")]
-    [InlineData("AAECAwQFBgcICQoLDA0O")]          // 15 bytes
-    [InlineData("AAECAwQFBgcICQoLDA0ODxA=")]      // 17 bytes
-    [InlineData("AAECAwQFBgcICQoLDA0ODwABAgMEBQYHCAkKCwwNDg8=")] // 32 bytes
-    public void An_unusable_setting_falls_back_to_the_reference_value(string? value)
+    [InlineData("   ")]
+    public void An_absent_setting_falls_back_to_the_reference_value(string? value)
     {
         var key = CryptKey.FromSettings(new TestSettings((CryptKey.KeySettingName, value), (CryptKey.IVSettingName, value)));
         Assert.True(key.KeyIsDefault);
         Assert.True(key.IVIsDefault);
         Assert.Equal(Cipher48, Crypt.Encrypt(Text48, key));
+    }
+
+    [Theory]
+    [InlineData("not base64!")]
+    [InlineData("AAECAwQFBgcICQoLDA0O")]          // 15 bytes
+    [InlineData("AAECAwQFBgcICQoLDA0ODxA=")]      // 17 bytes
+    [InlineData("AAECAwQFBgcICQoLDA0ODwABAgMEBQYHCAkKCwwNDg8=")] // 32 bytes
+    public void A_mistyped_setting_is_refused_by_name_never_by_value(string value)
+    {
+        foreach (var name in new[] { CryptKey.KeySettingName, CryptKey.IVSettingName })
+        {
+            var e = Assert.Throws<InvalidSettingException>(() => CryptKey.FromSettings(new TestSettings((name, value))));
+            Assert.Equal(name, e.SettingName);
+            Assert.Contains(name, e.Message);
+            Assert.DoesNotContain(value, e.Message);
+        }
     }
 
     [Fact]

@@ -56,6 +56,8 @@ public class GameTablesTests
         { "text without key", """[{"English":"e"}]""", GoodFruits, "Texts/LocalizeData", "no key" },
         { "rarity 0", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3,"rarity":0}]""", "Texts/FruitData", "rarity 0" },
         { "rarity missing", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3}]""", "Texts/FruitData", "rarity 0" },
+        { "rarity 101", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3,"rarity":101}]""", "Texts/FruitData", "rarity 101; no rarity may be above 100" },
+        { "rarity 2^31-1", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":2147483647},{"id":3,"rarity":1}]""", "Texts/FruitData", "rarity 2147483647" },
         { "duplicate id", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3,"rarity":1},{"id":2,"rarity":3}]""", "Texts/FruitData", "id 2 occurs more than once" },
         { "id 0", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3,"rarity":1},{"id":0,"rarity":1}]""", "Texts/FruitData", "id 0 is reserved" },
         { "id 9991", GoodTexts, """[{"id":1,"rarity":1},{"id":2,"rarity":1},{"id":3,"rarity":1},{"id":9991,"rarity":1}]""", "Texts/FruitData", "id 9991 is reserved" },

@@ -5,7 +5,11 @@ using FruitChorus.Tests.Robustness.Fuzz;
 
 namespace FruitChorus.Tests.Robustness;
 
-/// <summary>Generated save files against the store (tools/fuzz.sh runs the same cases by the hundred thousand).</summary>
+/// <summary>
+/// Generated save files against the store (tools/fuzz.sh runs the same cases by the hundred thousand).
+/// Run apart: their garbage would otherwise bring collections into the tests that count allocations.
+/// </summary>
+[Collection(nameof(SaveLoaderFuzzTests))]
 public class SaveLoaderFuzzTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -93,4 +97,9 @@ public class SaveLoaderFuzzTests : IDisposable
         File.WriteAllText(temp.File("savedata.txt"), Crypt.Encrypt(json, FuzzKey.CryptKey) + "\n");
         return new SaveDataBase(temp.StorePath, "savedata.txt", FuzzKey.CryptKey);
     }
+}
+
+[CollectionDefinition(nameof(SaveLoaderFuzzTests), DisableParallelization = true)]
+public sealed class SaveLoaderFuzzCollection
+{
 }

@@ -17,8 +17,15 @@ public sealed record SaveFileCase(string Kind, byte[] Bytes, string? PlainJson)
     public static SaveFileCase Generate(int seed)
     {
         var r = new Random(seed);
-        switch (r.Next(10))
+        switch (r.Next(11))
         {
+            case 10:
+            {
+                // A readable store without the record: empty, or with other entries only.
+                var map = new Dictionary<string, string>();
+                if (r.Next(2) == 0) map["other"] = r.Next(1000).ToString(CultureInfo.InvariantCulture);
+                return Encrypted(r, "store without a record", JsonMapper.ToJson(new Serialization<string, string>(map)));
+            }
             case 0:
                 return new("random bytes", RandomBytes(r, r.Next(0, 600)), null);
             case 1:

@@ -3,12 +3,13 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Robustness.Fuzz;
 
 /// <summary>What a generated save file did to the store, for the run's summary.</summary>
-public enum SaveOutcome { RecordRead, LoadedRecordDefaulted, EmptyStore, SetAside }
+public enum SaveOutcome { RecordRead, LoadedRecordDefaulted, EmptyStore, SetAside, RecordRecovered }
 
 /// <summary>
 /// Loads one generated save file and checks what the game relies on: the store never throws, an
 /// unreadable file leaves an empty store and is moved aside intact, every entry and the player record
-/// read back usable, and the next save writes a file that loads to the same record.
+/// read back usable, and the next save writes a file that loads to the same record. A file that held a
+/// player record is never lost: either the record is read from it or the file is kept, byte for byte.
 /// </summary>
 public static class SaveLoadCheck
 {
@@ -51,9 +52,19 @@ public static class SaveLoadCheck
         }
 
         var fallback = new PlayerData();
+        var setAsideBefore = store.SetAsidePath;
         var player = Guard(c, "reading the record", () => store.GetClass("player1", fallback));
+        var recordRead = !ReferenceEquals(player, fallback);
+        if (!recordRead) player = Guard(c, "reading the record", () => PlayerRecord.Load(store, "player1"));
         CheckUsable(c, player);
-        if (!ReferenceEquals(player, fallback)) outcome = SaveOutcome.RecordRead;
+        if (recordRead) outcome = SaveOutcome.RecordRead;
+        else if (setAsideBefore == null && store.SetAsidePath != null)
+        {
+            Expect(c, File.ReadAllBytes(store.SetAsidePath).AsSpan().SequenceEqual(c.Bytes), "the file set aside for its record differs from the original");
+            outcome = SaveOutcome.RecordRecovered;
+        }
+        if (!recordRead && store.SetAsidePath == null)
+            Expect(c, !HoldsRecord(c.Bytes), "a file holding a player record was read as a fresh record, with no copy kept");
 
         // The game's save point: the record goes back in and the file is rewritten.
         Guard(c, "saving", () => { store.SetClass("player1", player); store.Save(); return 0; });
@@ -63,6 +74,28 @@ public static class SaveLoadCheck
         var reread = again.GetClass("player1", new PlayerData());
         Expect(c, JsonMapper.ToJson(reread) == JsonMapper.ToJson(player), "the saved record did not read back the same");
         return outcome;
+    }
+
+    /// <summary>
+    /// Whether the file, read without the store's own code, is a store with a "player1" entry: the
+    /// independent view of what loading must not lose.
+    /// </summary>
+    private static bool HoldsRecord(byte[] bytes)
+    {
+        try
+        {
+            var text = System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+            var json = Crypt.Decrypt(text, FuzzKey.CryptKey);
+            using var doc = System.Text.Json.JsonDocument.Parse(json);
+            if (!doc.RootElement.TryGetProperty("keys", out var keys) || keys.ValueKind != System.Text.Json.JsonValueKind.Array) return false;
+            foreach (var k in keys.EnumerateArray())
+                if (k.ValueKind == System.Text.Json.JsonValueKind.String && k.GetString() == "player1") return true;
+            return false;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>Values the game uses without further checks.</summary>

@@ -46,6 +46,7 @@ public static class TableLoadCheck
         Expect(c, fruits != null && fruits.All(f => f != null), "a null fruit record");
         Expect(c, fruits!.Select(f => f.id).Distinct().Count() == fruits!.Count, "repeated fruit ids");
         Expect(c, fruits.All(f => f.rarity >= 1), "a rarity below 1");
+        Expect(c, fruits.All(f => f.rarity <= GameTables.MaxRarity), "a rarity above the bound");
         Expect(c, !fruits.Any(f => Reserved.Contains(f.id)), "a reserved fruit id");
         Expect(c, new[] { 1, 2, 3 }.All(id => fruits.Any(f => f.id == id)), "a starting fruit is missing");
         Expect(c, tables.FruitRarityMax == fruits.Max(f => f.rarity), "the largest rarity is wrong");
