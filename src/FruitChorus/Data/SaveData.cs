@@ -37,6 +37,13 @@ public static class SaveData
         return Create(services.DataFolder, services.Settings, services.Log);
     }
 
+    /// <summary>A store of its own for <paramref name="folder"/>, apart from the shared one (tests and tools).</summary>
+    public static SaveDataBase For(string folder, ISettings? settings = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        return Create(folder, settings ?? EmptySettings.Instance, TextWriter.Null);
+    }
+
     public static void SetString(string key, string value) => Savedatabase.SetString(key, value);
     public static string GetString(string key, string _default = "") => Savedatabase.GetString(key, _default);
     public static void SetInt(string key, int value) => Savedatabase.SetInt(key, value);

@@ -81,16 +81,15 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>Writes <paramref name="record"/> as the save in <paramref name="folder"/>, as the game would.</summary>
     public static void WriteSave(string folder, PlayerData record)
     {
-        SaveData.Configure(folder, EmptySettings.Instance);
-        SaveData.SetClass(GameController.PlayerDataKey, record);
-        SaveData.Save();
+        var store = SaveData.For(folder);
+        store.SetClass(GameController.PlayerDataKey, record);
+        store.Save();
     }
 
     /// <summary>The record as saved on disk now.</summary>
     public PlayerData ReadSave()
     {
-        SaveData.Configure(DataFolder, EmptySettings.Instance);
-        return SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
+        return SaveData.For(DataFolder).GetClass(GameController.PlayerDataKey, new PlayerData());
     }
 
     /// <summary>Steps until <paramref name="condition"/> holds; false after <paramref name="maxFrames"/>.</summary>

@@ -3,7 +3,6 @@ using FruitChorus.Tests.Game;
 namespace FruitChorus.Tests.Data;
 
 /// <summary>The home screen's sign while progress cannot be saved.</summary>
-[Collection("GameScene")]
 public sealed class SaveFailSignTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using FruitChorus.Tests.Game;
 namespace FruitChorus.Tests.Data;
 
 /// <summary>Each game scene keeps its save in a store of its own, made from its host's data folder.</summary>
-[Collection("GameScene")]
 public sealed class SceneSaveStoreTests
 {
     [Fact]

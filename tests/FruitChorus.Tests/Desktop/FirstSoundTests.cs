@@ -8,7 +8,6 @@ namespace FruitChorus.Tests.Desktop;
 /// A sound asked for in the first frames, while the device has not started mixing yet, must still be heard
 /// whole: the game ends it by its own clock, the device only when it has really played it.
 /// </summary>
-[Collection("GameScene")]
 public sealed class FirstSoundTests
 {
     private sealed class Voice { public bool Playing = true; public bool Finished; }

@@ -4,7 +4,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>Where the baskets stand against the trash and the screen, lowered and raised.</summary>
-[Collection("GameScene")]
 public sealed class BasketLayoutTests : IDisposable
 {
     private const float Bottom = -GameSceneBuilder.OrthographicSize;

@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>Catches seen in a whole run: where caught fruits sit, the star and a closed basket, the pop-up.</summary>
-[Collection("GameScene")]
 public sealed class CatchProbeTests
 {
     /// <summary>Every drop over the left column, with the given ids first.</summary>

@@ -3,7 +3,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>The drop list built from a prepared record and fruit table.</summary>
-[Collection("GameScene")]
 public sealed class DropListTests : IDisposable
 {
     private readonly GameFixture _f = new(GameFixture.Player());

@@ -5,7 +5,7 @@ namespace FruitChorus.Tests.Game;
 
 /// <summary>
 /// The whole game scene in the headless host with a fixed seed, a recording audio backend and a data
-/// folder of its own (optionally holding a save written beforehand). Use it in [Collection("GameScene")].
+/// folder of its own (optionally holding a save written beforehand).
 /// </summary>
 public sealed class GameFixture : IDisposable
 {

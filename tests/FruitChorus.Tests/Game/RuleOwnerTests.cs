@@ -3,7 +3,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>The named rules the game, the meter and the assist keys share.</summary>
-[Collection("GameScene")]
 public sealed class RuleOwnerTests
 {
     [Theory]

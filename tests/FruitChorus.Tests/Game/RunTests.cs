@@ -4,7 +4,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>Whole runs stepped frame by frame, the voice scripted.</summary>
-[Collection("GameScene")]
 public sealed class RunTests
 {
     /// <summary>A full purse keeps stars out of the drop list, so every catch is an ordinary fruit.</summary>

@@ -2,7 +2,6 @@ using Xunit;
 
 namespace FruitChorus.Tests.Game;
 
-[Collection("GameScene")]
 public sealed class SceneStartTests
 {
     [Fact]

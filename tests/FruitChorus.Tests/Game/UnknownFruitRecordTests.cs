@@ -3,7 +3,6 @@ using Xunit;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>A record whose owned fruits are all gone from the fruit table (a table that shrank, a damaged save).</summary>
-[Collection("GameScene")]
 public sealed class UnknownFruitRecordTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Landscape;
 
 /// <summary>The landscape's entrance and fever look on the real scene, and its motions coming back to rest.</summary>
-[Collection("GameScene")]
 public sealed class FeverLookTests : IDisposable
 {
     private readonly GameFixture _f = new(GameFixture.Player(best: 20));

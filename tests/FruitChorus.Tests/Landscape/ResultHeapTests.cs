@@ -11,7 +11,6 @@ namespace FruitChorus.Tests.Landscape;
 /// The result basket after a big run: the fruits make a heap that stands on the basket and on each
 /// other. Nothing floats, and nothing leans on an invisible wall above the rim.
 /// </summary>
-[Collection("GameScene")]
 public sealed class ResultHeapTests(ITestOutputHelper output)
 {
     private const float Touch = 0.08f;

@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Landscape;
 
 /// <summary>The reveal's fruit fills the rays, and a pulsing button says it may be closed, once it may.</summary>
-[Collection("GameScene")]
 public sealed class RevealHintTests
 {
     [Fact]

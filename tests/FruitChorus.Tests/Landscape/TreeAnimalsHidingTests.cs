@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Landscape;
 
 /// <summary>The perched animals hide wholly in the tree during a run and sit in front of the back foliage at home.</summary>
-[Collection("GameScene")]
 public sealed class TreeAnimalsHidingTests
 {
     private static IEnumerable<int> AnimalOrders(TreeController tree)

@@ -6,7 +6,6 @@ using Xunit;
 namespace FruitChorus.Tests.Landscape;
 
 /// <summary>The tree on the home screen: its animals answer taps, the board hangs in view and leaves out of it.</summary>
-[Collection("GameScene")]
 public sealed class TreeTests : IDisposable
 {
     private readonly GameFixture _f = new(GameFixture.Player(best: 345));

@@ -4,7 +4,6 @@ using Xunit;
 namespace FruitChorus.Tests.Landscape;
 
 /// <summary>The bird, the watering's lot and the reveal, through taps on the real scene.</summary>
-[Collection("GameScene")]
 public sealed class WateringTests
 {
     /// <summary>Home with the bird hovering in reach.</summary>

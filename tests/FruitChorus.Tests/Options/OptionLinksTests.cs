@@ -7,7 +7,6 @@ using Xunit;
 namespace FruitChorus.Tests.Options;
 
 /// <summary>The options' outside links as settings, and the game's own privacy page.</summary>
-[Collection("GameScene")]
 public sealed class OptionLinksTests
 {
     private const string Store = "https://store.example.org/fruitchorus";

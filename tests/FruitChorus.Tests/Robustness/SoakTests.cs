@@ -9,7 +9,6 @@ namespace FruitChorus.Tests.Robustness;
 /// must be back at its home-screen counts after each one, and the save must load back each time.
 /// SOAK_RUNS overrides the number of runs (tools/e2e/soak.sh runs 200).
 /// </summary>
-[Collection("GameScene")]
 public sealed class SoakTests
 {
     private const float Dt = 1 / 30f;
@@ -72,9 +71,9 @@ public sealed class SoakTests
                 names = Names(host.Scene);
             }
             Assert.True(baseline == now, $"run {run}: {now}; after the first run {baseline}; changed: {Changed(names, Names(host.Scene))}");
-            SaveData.Configure(folder, EmptySettings.Instance);
-            Assert.True(SaveData.ContainsKey(GameController.PlayerDataKey), $"run {run}: no saved record");
-            var saved = SaveData.GetClass(GameController.PlayerDataKey, new PlayerData());
+            var store = SaveData.For(folder);
+            Assert.True(store.ContainsKey(GameController.PlayerDataKey), $"run {run}: no saved record");
+            var saved = store.GetClass(GameController.PlayerDataKey, new PlayerData());
             Assert.Equal(Math.Max(start.best, best), saved.best);
             Assert.Equal(game.playerData.fruitIDList, saved.fruitIDList);
         }

@@ -4,7 +4,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The back key as every screen's back or close control.</summary>
-[Collection("GameScene")]
 public sealed class BackKeyTests
 {
     public static TheoryData<State, bool, State> Cases => new()

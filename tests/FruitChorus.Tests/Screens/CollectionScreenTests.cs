@@ -5,7 +5,6 @@ using Xunit;
 
 namespace FruitChorus.Tests.Screens;
 
-[Collection("GameScene")]
 public sealed class CollectionScreenTests
 {
     private static readonly Color Owned = new(1, 1, 1, 1);

@@ -6,7 +6,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The counters and the voice meter over the play field.</summary>
-[Collection("GameScene")]
 public sealed class HudTests
 {
     [Theory]

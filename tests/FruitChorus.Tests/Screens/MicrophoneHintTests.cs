@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The card that tells a family, during a run, that the microphone gives nothing at all.</summary>
-[Collection("GameScene")]
 public sealed class MicrophoneHintTests
 {
     public enum Mic { None, Unavailable, NoSamples, Zeros, RoomNoise }

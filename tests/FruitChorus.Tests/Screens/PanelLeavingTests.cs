@@ -5,7 +5,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>Everything on a panel leaves together: nothing stays opaque or full size while the rest goes.</summary>
-[Collection("GameScene")]
 public sealed class PanelLeavingTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The grown-ups' controls on the home screen: where the hold shows, and the high-score panel.</summary>
-[Collection("GameScene")]
 public sealed class ParentControlsTests
 {
     [Fact]

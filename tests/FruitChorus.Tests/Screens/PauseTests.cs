@@ -8,7 +8,6 @@ namespace FruitChorus.Tests.Screens;
 /// The grown-up's way out of a run: the pause button or Escape, held for two seconds, opens an overlay
 /// in which the run's time stands still; it resumes the run or ends it with what was caught.
 /// </summary>
-[Collection("GameScene")]
 public sealed class PauseTests
 {
     public enum Way { Button, Escape }

@@ -6,7 +6,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The result screen's timing and its big basket, for an empty, a short and an overfull run.</summary>
-[Collection("GameScene")]
 public sealed class ResultScreenTests
 {
     public static TheoryData<int, int, bool, float> Cases => new()

@@ -4,7 +4,6 @@ using Xunit;
 
 namespace FruitChorus.Tests.Screens;
 
-[Collection("GameScene")]
 public sealed class SceneNamesTests
 {
     /// <summary>Controls are found by name (tests, tools); a name used twice finds the wrong one.</summary>

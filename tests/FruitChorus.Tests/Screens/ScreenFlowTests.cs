@@ -4,7 +4,6 @@ using Xunit;
 namespace FruitChorus.Tests.Screens;
 
 /// <summary>The flows between the screens, walked end to end in the real scene.</summary>
-[Collection("GameScene")]
 public sealed class ScreenFlowTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using FruitChorus.Tests.Game;
 namespace FruitChorus.Tests.Sound;
 
 /// <summary>A stored music setting holds from the first note: the options' switch is set without its handler.</summary>
-[Collection("GameScene")]
 public sealed class StartupMuteTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace FruitChorus.Tests.Voice;
 /// coupling and a delay. With no child calling, no animal is lifted, in the tutorial's voice part (where
 /// the hint's "Ah?" is a voice-like sound) or in a run.
 /// </summary>
-[Collection("GameScene")]
 public class EchoInGameTests
 {
     [Theory]

@@ -10,7 +10,6 @@ namespace FruitChorus.Tests.Voice;
 /// any microphone gain; it keeps a hand-set value; a noisy room or a broken microphone ends it with a
 /// picture and a line, the slider keeping its value.
 /// </summary>
-[Collection("GameScene")]
 public class ListeningCheckTests
 {
     private const int Rate = 48000;

@@ -4,7 +4,6 @@ using FruitChorus.Tests.Game;
 namespace FruitChorus.Tests.Voice;
 
 /// <summary>The meter as the game scene builds it: a first start's tutorial listens to the microphone.</summary>
-[Collection("GameScene")]
 public class VoiceInGameTests
 {
     private static int Raised(GameFixture f) => f.Game.animalList.FindIndex(a => a.isShow);

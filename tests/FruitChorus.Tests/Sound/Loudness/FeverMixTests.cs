@@ -8,7 +8,6 @@ namespace FruitChorus.Tests.Sound.Loudness;
 /// A whole fever in the real scene, every sound it asked for mixed as the speakers would sum them
 /// (volume, pitch, start and stop times from the recording backend): the mix stays under −3 dBTP.
 /// </summary>
-[Collection("GameScene")]
 public sealed class FeverMixTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const double CeilingDbtp = -3;
