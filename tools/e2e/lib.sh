@@ -9,6 +9,9 @@
 #   e2e_build             the game and tools/e2e/E2eTool in Release, and the scene's click positions
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
 ROOT=$PWD
+# A sound server named by whoever started this script (a CI step before it, a desktop session) is not
+# ours: its sinks and sources would steer the game away from the server this script starts.
+unset PULSE_SERVER PULSE_SINK PULSE_SOURCE PULSE_RUNTIME_PATH
 WORK=${WORK:-$(mktemp -d /tmp/fc-e2e.XXXXXX)}
 GAME=$ROOT/src/FruitChorus.Desktop/bin/Release/net10.0/FruitChorus.Desktop.dll
 TOOL=$ROOT/tools/e2e/E2eTool/bin/Release/net10.0/E2eTool
