@@ -39,6 +39,12 @@ public sealed class ArtCache : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Rasters uploaded to the atlas so far.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Rasters asked of the worker so far.</summary>
+    public long Requests { get; private set; }
+
     /// <summary>Texture memory of the atlas pages, in bytes.</summary>
     public long PageBytes
     {
@@ -96,6 +102,7 @@ public sealed class ArtCache : IDisposable
     {
         if (_firstRequest == 0) _firstRequest = Stopwatch.GetTimestamp();
         entry.Pending = true;
+        Requests++;
         Interlocked.Increment(ref _inFlight);
         _jobs.Add((entry, bucket, _generation));
     }
@@ -124,6 +131,7 @@ public sealed class ArtCache : IDisposable
             if (r.Raster is not { } raster) { entry.Failed = entry.Page == null; continue; }
             if (!Place(raster, out var page, out var rect)) { entry.Failed = entry.Page == null; continue; }
             page.Texture.SetData(0, rect, raster.Pixels, 0, raster.Pixels.Length);
+            Uploads++;
             if (entry.Page is { } old) ReleaseFrom(old);
             page.References++;
             entry.Page = page;

@@ -35,7 +35,7 @@ public sealed class DesktopGame : Game
     private Func<bool> _interactive = static () => false;
     private bool _interactiveSeen;
     private bool _artSettled;
-    private int _sizeChecks;
+    private bool _sizeCheckDue = true;
 
     private readonly ScenePreparer _preparer;
 
@@ -56,7 +56,7 @@ public sealed class DesktopGame : Game
         MaxElapsedTime = TimeSpan.FromSeconds(0.25);
         IsMouseVisible = true;
         Window.Title = "FruitChorus";
-        Activated += (_, _) => _focusLost = false;
+        Activated += (_, _) => { _focusLost = false; _sizeCheckDue = true; };
         Deactivated += (_, _) => _focusLost = true;
         StartupTimeline.Mark("window made (SDL)");
     }
@@ -79,16 +79,20 @@ public sealed class DesktopGame : Game
         var prepared = _preparer.Take(Exit);
         StartupTimeline.Mark("scene handed to the window");
         _scene = prepared.Scene;
-        _interactive = prepared.IsInteractive;
+        _interactive = prepared.Probe.IsInteractive;
+        _perf.TrackStates(prepared.Probe.StateCount, prepared.Probe.State, prepared.Probe.StateName);
+        _perf.Uploads = () => _art.Uploads;
         SyncSize();
     }
 
     private void SyncSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        // A round trip to the window system: every frame just after a mode change, then now and then.
-        if (_window.RecentlyChanged || _sizeChecks++ % 10 == 0)
+        // A round trip to the window system, so only while a mode or size change may still be settling (any
+        // later resize by the window manager arrives as an SDL event, which starts that time again).
+        if (_window.RecentlyChanged || _sizeCheckDue)
         {
+            _sizeCheckDue = false;
             int? rw = null, rh = null;
             if (NativeWindowSize.TryGet(Window.Handle, out var w, out var h)) { rw = w; rh = h; }
             if (SurfaceSize.Correction(pp.BackBufferWidth, pp.BackBufferHeight, rw, rh) is { } real)

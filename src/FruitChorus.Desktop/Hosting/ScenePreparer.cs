@@ -10,7 +10,7 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class ScenePreparer
 {
-    public sealed record Prepared(Scene Scene, Func<bool> IsInteractive);
+    public sealed record Prepared(Scene Scene, SceneProbe Probe);
 
     private readonly Task<Prepared> _task;
     private Action? _quit;
