@@ -16,6 +16,21 @@ public static class Program
         StartupTimeline.Mark("options parsed");
         if (outcome.Options is not { } options) return outcome.ExitCode;
         if (options.ListMics) return MicrophoneFactory.ListMicrophones(Console.Out);
-        return DesktopHost.Run(options);
+        if (DisplayCheck.ProblemHere() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return DisplayCheck.ExitCode;
+        }
+        XErrorGuard.Install();
+        StartupTimeline.Mark("display checked");
+        try
+        {
+            return DesktopHost.Run(options);
+        }
+        catch (Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException e)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoGraphicsDevice(e.Message));
+            return DisplayCheck.ExitCode;
+        }
     }
 }

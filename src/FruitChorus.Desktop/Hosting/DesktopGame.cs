@@ -35,11 +35,12 @@ public sealed class DesktopGame : Game
     private Func<bool> _interactive = static () => false;
     private bool _interactiveSeen;
     private bool _artSettled;
+    private readonly FirstScreenReveal _reveal = new();
     private bool _sizeCheckDue = true;
 
     private readonly ScenePreparer _preparer;
 
-    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer)
+    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer, WindowState saved)
     {
         _options = options;
         _context = context;
@@ -50,7 +51,7 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        _window = new WindowController(this, _graphics, context.DataFolder, options);
+        _window = new WindowController(this, _graphics, context.DataFolder, options, saved);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / options.FpsCap);
         MaxElapsedTime = TimeSpan.FromSeconds(0.25);
@@ -74,7 +75,7 @@ public sealed class DesktopGame : Game
     {
         StartupTimeline.Mark("window sized, content loading");
         _art = new ArtCache(GraphicsDevice, _context.Resources);
-        _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
+        _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer)) { Cover = 1f };
         StartupTimeline.Mark("renderer made");
         var prepared = _preparer.Take(Exit);
         StartupTimeline.Mark("scene handed to the window");
@@ -167,6 +168,12 @@ public sealed class DesktopGame : Game
         _perf.BeginDraw();
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
+        if (!_reveal.IsReady)
+        {
+            _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
+            if (_reveal.IsReady) StartupTimeline.Mark("first screen whole, fading in");
+        }
+        else if (_renderer.Cover > 0) _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
         if (!_artSettled && _art.FirstRasterMs != null && _art.InFlight == 0)
         {
             _artSettled = true;

@@ -31,7 +31,7 @@ public static class DesktopHost
         var preparer = new ScenePreparer(options, context, firstArea,
             () => options.NoSound ? null : AudioFactory.Create(() => new SafeAudioBackend(new MonoGameAudioBackend(), Console.Error, MonoGameAudioBackend.Reopen), Console.Error),
             () => MicrophoneFactory.Create(options, Console.Error));
-        using var game = new DesktopGame(options, context, preparer);
+        using var game = new DesktopGame(options, context, preparer, saved);
         game.Run();
         fonts.Dispose();
         return game.ExitCode;

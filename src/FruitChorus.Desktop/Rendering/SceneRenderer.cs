@@ -22,6 +22,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly RadialFill _radial;
     private readonly Action _end;
     private readonly Action _begin;
+    private const int WholeWindow = 16384;
     private static readonly RasterizerState s_clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public SceneRenderer(GraphicsDevice device, ArtCache art, TextDrawer text)
@@ -41,13 +42,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>World drawables of the last frame.</summary>
     public int LastWorldItems => _list.Count;
 
+    /// <summary>How much of the play area the sky colour covers, drawn over everything (0: none, 1: all).</summary>
+    public float Cover { get; set; }
+
     public void Draw(Scene scene, Letterbox area, DesktopDialog dialog, DesktopBusyIndicator busy, int hoveredButton, double realSeconds)
     {
         var camera = scene.MainCamera;
         var bg = camera.BackgroundColor;
         // The play area in the sky colour; bars (if the window is not 16:9) in a darker sky, so the play
         // area reads as the picture. Clearing costs no fill, a full-screen rectangle would.
-        _device.ScissorRectangle = new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        // While the first screen is hidden the whole window is cleared, not only the back buffer's idea
+        // of it: just after the window was sized the two can differ for a frame.
+        _device.ScissorRectangle = Cover >= 1f
+            ? new XnaRectangle(0, -WholeWindow, WholeWindow, 2 * WholeWindow)
+            : new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         _device.Clear(ColorConv.Opaque(bg));
         _art.SetViewHeight(area.Height);
         _art.Upload();
@@ -68,6 +76,7 @@ public sealed class SceneRenderer : IDisposable
         _world.Draw(_batch, map, _list.Items[split..]);
         _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
         if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
+        if (Cover > 0) _batch.Draw(_primitives.White, new XnaRectangle(area.X, area.Y, area.Width, area.Height), ColorConv.Premultiplied(bg, Cover));
         _batch.End();
     }
 
