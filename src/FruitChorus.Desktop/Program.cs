@@ -10,6 +10,7 @@ public static class Program
         if (warm)
         {
             FruitChorus.GameClips.Prewarm();
+            FruitChorus.GameClips.WhenMusicReady().ContinueWith(_ => StartupTimeline.Mark("music rendered (background)"), TaskScheduler.Default);
             SkiaWarmUp.Start();
         }
         var outcome = OptionParser.Parse(args);

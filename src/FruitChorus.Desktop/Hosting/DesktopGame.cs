@@ -21,9 +21,9 @@ public sealed class DesktopGame : Game
     private readonly PerfStats _perf = new();
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private readonly WindowController _window;
-    private Scene _scene = null!;
-    private SceneRenderer _renderer = null!;
-    private ArtCache _art = null!;
+    private Scene? _scene;
+    private SceneRenderer? _renderer;
+    private ArtCache? _art;
     private Letterbox _area;
     private bool _paused;
     private bool _focusLost;
@@ -73,7 +73,18 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        StartupTimeline.Mark("window sized, content loading");
+        StartupTimeline.Mark("window sized");
+    }
+
+    /// <summary>
+    /// Takes the scene from its worker once it is built. Until then the window shows the sky colour, the
+    /// colour the first screen fades in from, so the window's first frame need not wait for the scene.
+    /// </summary>
+    private bool TryAdoptScene()
+    {
+        if (_scene != null) return true;
+        // The first frame goes out before anything else is made: the renderer's textures can wait a frame.
+        if (!_firstFrameDrawn || !_preparer.IsDone) return false;
         _art = new ArtCache(GraphicsDevice, _context.Resources);
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer)) { Cover = 1f };
         StartupTimeline.Mark("renderer made");
@@ -82,8 +93,10 @@ public sealed class DesktopGame : Game
         _scene = prepared.Scene;
         _interactive = prepared.Probe.IsInteractive;
         _perf.TrackStates(prepared.Probe.StateCount, prepared.Probe.State, prepared.Probe.StateName);
-        _perf.Uploads = () => _art.Uploads;
+        var art = _art;
+        _perf.Uploads = () => art.Uploads;
         SyncSize();
+        return true;
     }
 
     private void SyncSize()
@@ -105,7 +118,7 @@ public sealed class DesktopGame : Game
             }
         }
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        ScreenSize.Apply(_scene, _area);
+        if (_scene != null) ScreenSize.Apply(_scene, _area);
     }
 
     protected override void Update(GameTime gameTime)
@@ -116,6 +129,14 @@ public sealed class DesktopGame : Game
             _fontsChecked = true;
             if (!_context.Fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
         }
+        if (!TryAdoptScene())
+        {
+            if (_options.QuitAfter is { } early && _real.Elapsed.TotalSeconds >= early && (_firstFrameDrawn || early > 0)) Exit();
+            _perf.EndUpdate();
+            base.Update(gameTime);
+            return;
+        }
+        var scene = _scene!;
         var keys = Keyboard.GetState();
         HandleHostKeys(keys);
         _lastKeys = keys;
@@ -125,20 +146,20 @@ public sealed class DesktopGame : Game
         if (shouldPause != _paused)
         {
             _paused = shouldPause;
-            if (_paused) _input.ReleaseAll(_scene.Input);
+            if (_paused) _input.ReleaseAll(scene.Input);
             SoundEffect.MasterVolume = _paused ? 0f : 1f;
-            _scene.SetApplicationPaused(_paused);
+            scene.SetApplicationPaused(_paused);
         }
 
         if (!_paused)
         {
             SyncSize();
             var touches = TouchPanel.GetState();
-            _input.Update(_scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
+            _input.Update(scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
                 _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
-            _scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
             if (_perf.Frames == 0) StartupTimeline.Mark("first update (the game's start-up) done");
-            if (!_screenshotDone && _options.ScreenshotPath is { } path && _scene.Time.UnscaledTime >= _options.ScreenshotAt)
+            if (!_screenshotDone && _options.ScreenshotPath is { } path && scene.Time.UnscaledTime >= _options.ScreenshotAt)
             {
                 _screenshotDone = true;
                 _pendingShot = path;
@@ -166,12 +187,27 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         _perf.BeginDraw();
+        if (_scene == null || _renderer == null || _art == null)
+        {
+            GraphicsDevice.Clear(ColorConv.Opaque(FruitChorus.GameSceneBuilder.SkyColor));
+            _perf.EndDraw();
+            MarkFirstFrame();
+            base.Draw(gameTime);
+            return;
+        }
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
         if (!_reveal.IsReady)
         {
             _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
-            if (_reveal.IsReady) StartupTimeline.Mark("first screen whole, fading in");
+            if (_reveal.IsReady)
+            {
+                StartupTimeline.Mark("first screen whole");
+                // Start-up's garbage (sound synthesis, SVG parsing, tables) is given back to the system
+                // now, while the sky still hides the pause.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                StartupTimeline.Mark("start-up garbage released, fading in");
+            }
         }
         else if (_renderer.Cover > 0) _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
         if (!_artSettled && _art.FirstRasterMs != null && _art.InFlight == 0)
@@ -179,13 +215,7 @@ public sealed class DesktopGame : Game
             _artSettled = true;
             StartupTimeline.Mark("every picture of the first screen drawn");
         }
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            StartupTimeline.Mark("first frame drawn");
-            _perf.FirstFrameMs = StartupTimeline.Now;
-            if (_options.QuitAfter == 0) Exit();
-        }
+        MarkFirstFrame();
         if (_pendingShot is { } shot)
         {
             _pendingShot = null;
@@ -200,6 +230,15 @@ public sealed class DesktopGame : Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    private void MarkFirstFrame()
+    {
+        if (_firstFrameDrawn) return;
+        _firstFrameDrawn = true;
+        StartupTimeline.Mark("first frame drawn");
+        _perf.FirstFrameMs = StartupTimeline.Now;
+        if (_options.QuitAfter == 0) Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

@@ -56,6 +56,9 @@ public sealed class ScenePreparer
         });
     }
 
+    /// <summary>True once the scene is built (or its build failed): <see cref="Take"/> no longer waits.</summary>
+    public bool IsDone => _task.IsCompleted;
+
     /// <summary>The scene, once built; a failure of the build is thrown here, on the caller's thread.</summary>
     public Prepared Take(Action quit)
     {
