@@ -36,6 +36,11 @@ public sealed class DesktopGame : Game
     private bool _interactiveSeen;
     private bool _artSettled;
     private readonly FirstScreenReveal _reveal = new();
+    private SceneProbe? _probe;
+    private List<(string Path, float Side)>? _runPictures;
+    private bool _preparedOnce;
+    private int _preparedState = -1;
+    private int _preparedHeight;
     private bool _sizeCheckDue = true;
 
     private readonly ScenePreparer _preparer;
@@ -92,6 +97,10 @@ public sealed class DesktopGame : Game
         StartupTimeline.Mark("scene handed to the window");
         _scene = prepared.Scene;
         _interactive = prepared.Probe.IsInteractive;
+        _probe = prepared.Probe;
+        if (Environment.GetEnvironmentVariable("FRUITCHORUS_PICTURE_LOG") == "1")
+            _art.Uploaded = (path, side) => Console.Error.WriteLine(
+                $"picture uploaded: state={_probe.StateName(_probe.State())} path={path} side={side} view={_area.Height}");
         _perf.TrackStates(prepared.Probe.StateCount, prepared.Probe.State, prepared.Probe.StateName);
         var art = _art;
         _perf.Uploads = () => art.Uploads;
@@ -173,7 +182,26 @@ public sealed class DesktopGame : Game
             StartupTimeline.Mark("home screen takes input");
             if (_options.QuitWhenReady) Exit();
         }
+        if (_interactiveSeen) PrepareRunPictures();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// On the first screen that takes input, and on every return home, what a run shows is rasterised
+    /// ahead (again after a large resize), so the run itself makes no picture.
+    /// </summary>
+    private void PrepareRunPictures()
+    {
+        var state = _probe?.State() ?? -1;
+        var home = state == (int)FruitChorus.State.HOME || !_preparedOnce;
+        if (home && (state != _preparedState || _area.Height != _preparedHeight) && _art != null)
+        {
+            _runPictures ??= RunPictures.For((_context.Resources as FruitChorus.GameResources)?.EmbeddedNames ?? Array.Empty<string>());
+            _art.Prepare(_context.Resources, _runPictures, _area.Height);
+            _preparedOnce = true;
+            _preparedHeight = _area.Height;
+        }
+        _preparedState = state;
     }
 
     private void HandleHostKeys(KeyboardState keys)
