@@ -39,6 +39,7 @@ public sealed class DesktopGame : Game
     private SceneProbe? _probe;
     private List<(string Path, float Side)>? _runPictures;
     private bool _preparedOnce;
+    private bool _sceneFrameDrawn;
     private int _preparedState = -1;
     private int _preparedHeight;
     private bool _sizeCheckDue = true;
@@ -182,13 +183,14 @@ public sealed class DesktopGame : Game
             StartupTimeline.Mark("home screen takes input");
             if (_options.QuitWhenReady) Exit();
         }
-        if (_interactiveSeen) PrepareRunPictures();
+        if (_sceneFrameDrawn) PrepareRunPictures();
         base.Update(gameTime);
     }
 
     /// <summary>
-    /// On the first screen that takes input, and on every return home, what a run shows is rasterised
-    /// ahead (again after a large resize), so the run itself makes no picture.
+    /// Once the first screen has asked for its own pictures, and on every return home, what a run shows is
+    /// rasterised ahead (again after a large resize), so the run itself makes no picture. The first screen
+    /// is revealed after these too: the start-up collection then takes the rasteriser's garbage as well.
     /// </summary>
     private void PrepareRunPictures()
     {
@@ -225,6 +227,7 @@ public sealed class DesktopGame : Game
         }
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
+        _sceneFrameDrawn = true;
         if (!_reveal.IsReady)
         {
             _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
