@@ -19,8 +19,10 @@ dotnet build -c Release "$ROOT/tools/BlankWindow" -v q -nologo >>"$WORK/build.lo
 BLANK_DLL=$(find "$ROOT/tools/BlankWindow/bin/Release" -name BlankWindow.dll | head -1)
 dotnet publish "$ROOT/src/FruitChorus.Desktop" -c Release -r linux-x64 --self-contained -o "$WORK/pub-game" -nologo -v q \
   -p:DebugType=none ${GAME_PUBLISH_ARGS:-} >>"$WORK/build.log" 2>&1 || { tail -20 "$WORK/build.log"; exit 1; }
+# The blank window published the same way as the game: native when the game's build is native.
+[ -e "$WORK/pub-game/FruitChorus.Desktop.dll" ] && BLANK_KIND=-p:PublishReadyToRun=true || BLANK_KIND=-p:PublishAot=true
 dotnet publish "$ROOT/tools/BlankWindow" -c Release -r linux-x64 --self-contained -o "$WORK/pub-blank" -nologo -v q \
-  -p:DebugType=none ${BLANK_PUBLISH_ARGS:--p:PublishReadyToRun=true} >>"$WORK/build.log" 2>&1 || { tail -20 "$WORK/build.log"; exit 1; }
+  -p:DebugType=none ${BLANK_PUBLISH_ARGS:-$BLANK_KIND} >>"$WORK/build.log" 2>&1 || { tail -20 "$WORK/build.log"; exit 1; }
 PGAME=$WORK/pub-game/FruitChorus.Desktop
 PBLANK=$WORK/pub-blank/BlankWindow
 FONT=$(find "$WORK/pub-game" "$ROOT/src/FruitChorus.Desktop/bin/Release" -name 'MPLUSRounded1c_700Bold.ttf' 2>/dev/null | head -1)
