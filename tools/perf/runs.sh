@@ -34,7 +34,10 @@ for _ in $(seq 100); do WID=$(xdotool search --name '^FruitChorus$' 2>/dev/null 
 sleep 0.5; xdotool mousemove 5 5 sleep 0.1 mousemove 640 360 >/dev/null 2>&1 || true
 wait_state HOME 30
 sleep 6
-ROWS=("$(printf '%-36s %8s %8s %7s' "at home after start-up" "$(rss "$GAME_PID")" "$FLOOR" "$(python3 -c "print(f'{$(rss "$GAME_PID")/$FLOOR:.2f}x')")")")
+ratio() { python3 -c 'import sys; print(f"{float(sys.argv[1]) / float(sys.argv[2]):.3f}x")' "$1" "$2"; }
+row() { ROWS+=("$(printf '%-36s %8s %8s %7s' "$1" "$2" "$3" "$(ratio "$2" "$3")")"); }
+ROWS=()
+row "at home after start-up" "$(rss "$GAME_PID")" "$FLOOR"
 FIRST=""
 for run in $(seq 1 "$RUNS"); do
   click_until home PlayButton PLAY
@@ -46,9 +49,7 @@ for run in $(seq 1 "$RUNS"); do
   sleep 4
   now=$(rss "$GAME_PID")
   [ -z "$FIRST" ] && FIRST=$now
-  if [ "$run" -eq 1 ] || [ "$run" -eq "$RUNS" ]; then
-    ROWS+=("$(printf '%-36s %8s %8s %7s' "at home after run $run" "$now" "$FLOOR" "$(python3 -c "print(f'{$now/$FLOOR:.2f}x')")")")
-  fi
+  if [ "$run" -eq 1 ] || [ "$run" -eq "$RUNS" ]; then row "at home after run $run" "$now" "$FLOOR"; fi
   say "  run $run: resident $now MiB"
 done
 fevers=$(grep -c "state=BONUS" "$WORK/game.log" || true)
@@ -56,4 +57,5 @@ stop_game
 say ""
 printf '%-36s %8s %8s %7s\n' "resident memory, MiB" "game" "sprites" "ratio"
 printf '%s\n' "${ROWS[@]}"
-say "growth from run 1 to run $RUNS: $(python3 -c "print(f'{$now/$FIRST:.3f}x')") (voice-log lines in a fever: $fevers)"
+growth=$(ratio "$now" "$FIRST")
+say "growth from run 1 to run $RUNS: $growth (voice-log lines in a fever: $fevers)"
