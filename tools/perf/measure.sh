@@ -53,8 +53,11 @@ startup_pairs() { # $1 label, $2 prefix command (e.g. taskset -c 0,1) or ""
     /usr/bin/time -f '%e %U %S' -o "$WORK/t.blank" $pre "$PBLANK" --quit-after 0 --perf-report >/dev/null 2>"$WORK/s.blank" || true
     [ "$i" -eq 0 ] && continue
     first_frame "$WORK/s.game" >>"$WORK/ga"; first_frame "$WORK/s.blank" >>"$WORK/gb"
-    awk '{ print $2 + $3 }' "$WORK/t.game" >>"$WORK/ca"; awk '{ print $2 + $3 }' "$WORK/t.blank" >>"$WORK/cb"
-    awk '{ print $1 }' "$WORK/t.game" >>"$WORK/wa"; awk '{ print $1 }' "$WORK/t.blank" >>"$WORK/wb"
+    # time's last line holds the figures; a line before it says when a command exited non-zero.
+    grep -q '^Command' "$WORK/t.game" && say "  note: pair $i, the game: $(head -1 "$WORK/t.game"): $(grep -v '^ALSA' "$WORK/s.game" | tail -1)"
+    grep -q '^Command' "$WORK/t.blank" && say "  note: pair $i, the blank window: $(head -1 "$WORK/t.blank"): $(tail -1 "$WORK/s.blank")"
+    tail -n 1 "$WORK/t.game" | awk '{ print $2 + $3 }' >>"$WORK/ca"; tail -n 1 "$WORK/t.blank" | awk '{ print $2 + $3 }' >>"$WORK/cb"
+    tail -n 1 "$WORK/t.game" | awk '{ print $1 }' >>"$WORK/wa"; tail -n 1 "$WORK/t.blank" | awk '{ print $1 }' >>"$WORK/wb"
   done
   row "first frame after process start, ms ($label)" "$(median <"$WORK/ga")" "$(median <"$WORK/gb")" "$(ratio "$WORK/ga" "$WORK/gb")"
   row "whole process to first frame and exit, s ($label)" "$(median <"$WORK/wa")" "$(median <"$WORK/wb")" "$(ratio "$WORK/wa" "$WORK/wb")"

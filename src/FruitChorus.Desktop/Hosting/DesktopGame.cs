@@ -222,7 +222,7 @@ public sealed class DesktopGame : Game
         if (_homeFrames != ReleaseAfterHomeFrames) return;
         const long keep = (1L << (int)FruitChorus.State.HOME) | (1L << (int)FruitChorus.State.PLAY) | (1L << (int)FruitChorus.State.BONUS);
         _runPicturePaths ??= new HashSet<string>(_runPictures?.Select(p => p.Path) ?? Array.Empty<string>(), StringComparer.Ordinal);
-        _art.ReleaseUnless(keep, _runPicturePaths, ReleaseAfterHomeFrames);
+        if (_art.ReleaseUnless(keep, _runPicturePaths, ReleaseAfterHomeFrames) > 0) NativeHeap.Trim();
     }
 
     private void HandleHostKeys(KeyboardState keys)
@@ -257,6 +257,7 @@ public sealed class DesktopGame : Game
                 // Start-up's garbage (sound synthesis, SVG parsing, tables) is given back to the system
                 // now, while the sky still hides the pause.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                NativeHeap.Trim();
                 StartupTimeline.Mark("start-up garbage released, fading in");
             }
         }
