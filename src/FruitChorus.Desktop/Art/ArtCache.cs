@@ -25,9 +25,6 @@ public sealed class ArtCache : IDisposable
     private int _generation;
     private int _generationHeight;
     private int _inFlight;
-    private readonly List<ArtEntry> _entries = new();
-    private long _frame;
-    private long _stateBit;
 
     public ArtCache(GraphicsDevice device, IResourceProvider resources)
     {
@@ -84,10 +81,7 @@ public sealed class ArtCache : IDisposable
         {
             entry = new ArtEntry(sprite.Path);
             sprite.HostData = entry;
-            _entries.Add(entry);
         }
-        entry.DrawnInStates |= _stateBit;
-        entry.LastDrawnFrame = _frame;
         if (!entry.Failed && !entry.Pending)
         {
             var need = SizeBuckets.For(drawnPixels);
@@ -114,11 +108,7 @@ public sealed class ArtCache : IDisposable
         foreach (var (path, side) in pictures)
         {
             if (resources.LoadSprite(path) is not { } sprite) continue;
-            if (sprite.HostData is not ArtEntry entry)
-            {
-                sprite.HostData = entry = new ArtEntry(sprite.Path);
-                _entries.Add(entry);
-            }
+            if (sprite.HostData is not ArtEntry entry) sprite.HostData = entry = new ArtEntry(sprite.Path);
             var bucket = SizeBuckets.For(side * viewHeight);
             if (entry.Failed || entry.Pending || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
             Request(entry, bucket);
@@ -148,36 +138,6 @@ public sealed class ArtCache : IDisposable
         if (ratio is > 0.7f and < 1.45f) return;
         _generation++;
         _generationHeight = pixels;
-    }
-
-    /// <summary>The scene state the coming frame is drawn in (0 to 63, or -1), for <see cref="ReleaseUnless"/>.</summary>
-    public void BeginFrame(int state)
-    {
-        _frame++;
-        _stateBit = state is >= 0 and < 64 ? 1L << state : 0;
-    }
-
-    /// <summary>
-    /// Lets go of the rasters of pictures not drawn in the last <paramref name="frames"/> frames and never
-    /// drawn in any of <paramref name="keepStates"/> (a bit per state), nor listed in <paramref name="keepPaths"/>:
-    /// what a screen no longer shows. A page left empty is given back; a picture let go is made again when
-    /// it is next drawn. Returns how many were let go.
-    /// </summary>
-    public int ReleaseUnless(long keepStates, IReadOnlySet<string> keepPaths, int frames)
-    {
-        var released = 0;
-        foreach (var e in _entries)
-        {
-            if (e.Page is not { } page || e.Pending || (e.DrawnInStates & keepStates) != 0) continue;
-            if (_frame - e.LastDrawnFrame < frames || keepPaths.Contains(e.Path)) continue;
-            e.Page = null;
-            e.Bucket = 0;
-            e.Generation = -1;
-            e.DrawnInStates = 0;
-            ReleaseFrom(page);
-            released++;
-        }
-        return released;
     }
 
     /// <summary>Moves finished rasters into the atlas; main thread, within about <paramref name="budgetMs"/>.</summary>

@@ -16,10 +16,6 @@ internal sealed class ArtEntry
     /// <summary>Atlas generation the raster belongs to (bumped on a large window resize).</summary>
     public int Generation = -1;
 
-    /// <summary>The scene states (one bit each) the picture was drawn in, and the last frame it was.</summary>
-    public long DrawnInStates;
-    public long LastDrawnFrame;
-
     public volatile bool Pending;
     public bool Failed;
     public byte[]? Svg;

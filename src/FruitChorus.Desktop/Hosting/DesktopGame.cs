@@ -40,9 +40,6 @@ public sealed class DesktopGame : Game
     private List<(string Path, float Side)>? _runPictures;
     private bool _preparedOnce;
     private bool _sceneFrameDrawn;
-    private int _homeFrames;
-    private HashSet<string>? _runPicturePaths;
-    private const int ReleaseAfterHomeFrames = 120;
     private int _preparedState = -1;
     private int _preparedHeight;
     private bool _sizeCheckDue = true;
@@ -187,7 +184,6 @@ public sealed class DesktopGame : Game
             if (_options.QuitWhenReady) Exit();
         }
         if (_sceneFrameDrawn) PrepareRunPictures();
-        ReleaseWhatHomeDoesNotShow();
         base.Update(gameTime);
     }
 
@@ -210,21 +206,6 @@ public sealed class DesktopGame : Game
         _preparedState = state;
     }
 
-    /// <summary>
-    /// Two seconds into every stay at home, the pictures only other screens showed (a result, the tutorial,
-    /// the collection) are let go; what home and a run show stays.
-    /// </summary>
-    private void ReleaseWhatHomeDoesNotShow()
-    {
-        if (_art == null || _probe == null) return;
-        var home = _probe.State() == (int)FruitChorus.State.HOME;
-        _homeFrames = home ? _homeFrames + 1 : 0;
-        if (_homeFrames != ReleaseAfterHomeFrames) return;
-        const long keep = (1L << (int)FruitChorus.State.HOME) | (1L << (int)FruitChorus.State.PLAY) | (1L << (int)FruitChorus.State.BONUS);
-        _runPicturePaths ??= new HashSet<string>(_runPictures?.Select(p => p.Path) ?? Array.Empty<string>(), StringComparer.Ordinal);
-        if (_art.ReleaseUnless(keep, _runPicturePaths, ReleaseAfterHomeFrames) > 0) NativeHeap.Trim();
-    }
-
     private void HandleHostKeys(KeyboardState keys)
     {
         bool Pressed(Keys k) => keys.IsKeyDown(k) && !_lastKeys.IsKeyDown(k);
@@ -244,7 +225,6 @@ public sealed class DesktopGame : Game
             base.Draw(gameTime);
             return;
         }
-        _art.BeginFrame(_probe?.State() ?? -1);
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
         _sceneFrameDrawn = true;
@@ -257,7 +237,6 @@ public sealed class DesktopGame : Game
                 // Start-up's garbage (sound synthesis, SVG parsing, tables) is given back to the system
                 // now, while the sky still hides the pause.
                 GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-                NativeHeap.Trim();
                 StartupTimeline.Mark("start-up garbage released, fading in");
             }
         }

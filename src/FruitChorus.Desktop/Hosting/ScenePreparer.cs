@@ -19,7 +19,7 @@ public sealed class ScenePreparer
         Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone)
     {
         var firstStep = 1f / options.FpsCap;
-        _task = Task.Run(() =>
+        _task = Task.Factory.StartNew(() =>
         {
             var audio = openAudio();
             StartupTimeline.Mark("sound device opened");
@@ -53,7 +53,7 @@ public sealed class ScenePreparer
             scene.Step(firstStep);
             StartupTimeline.Mark("first update (the game's start-up) done (worker)");
             return new Prepared(scene, probe);
-        });
+        }, CancellationToken.None, TaskCreationOptions.None, StartupWork.Background);
     }
 
     /// <summary>True once the scene is built (or its build failed): <see cref="Take"/> no longer waits.</summary>

@@ -27,8 +27,20 @@ public sealed class StartupWork
         try { _problem = DisplayCheck.ProblemHere(); }
         finally { _checked.Set(); }
         if (!warmUp) return;
-        FruitChorus.GameClips.Prewarm();
-        FruitChorus.GameClips.WhenMusicReady().ContinueWith(_ => StartupTimeline.Mark("music rendered (background)"), TaskScheduler.Default);
+        var resources = new FruitChorus.GameResources();
+        // The effects are rendered all at once over the background threads (the scene's build waits for
+        // them); the two music pieces each on a thread of their own; then Skia on this one.
+        Task.Factory.StartNew(() => FruitChorus.GameClips.Effect(resources, FruitChorus.Sound.Synth.SoundBank.EffectKeys[0]),
+            CancellationToken.None, TaskCreationOptions.None, Background);
+        foreach (var key in FruitChorus.Sound.Synth.SoundBank.MusicKeys) FruitChorus.GameClips.Music(resources, key);
         SkiaWarmUp.Run();
     }
+
+    /// <summary>
+    /// Where start-up work runs beside the main thread: on one core fewer than there are, so the window's
+    /// own opening keeps a core on a small machine (on two cores, sixteen synthesis threads made both the
+    /// first frame and the whole first screen slower). Parallel work started from it stays within the bound.
+    /// </summary>
+    public static TaskScheduler Background { get; } =
+        new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount - 1)).ConcurrentScheduler;
 }
