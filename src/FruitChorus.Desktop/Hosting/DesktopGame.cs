@@ -289,8 +289,9 @@ public sealed class DesktopGame : Game
     {
         _renderer?.Dispose();
         _art?.Dispose();
-        (_scene?.Services.AudioBackend as IDisposable)?.Dispose();
-        (_scene?.Services.Microphone as IDisposable)?.Dispose();
+        var scene = _scene ?? _preparer.WaitAtExit(TimeSpan.FromSeconds(10))?.Scene;
+        (scene?.Services.AudioBackend as IDisposable)?.Dispose();
+        (scene?.Services.Microphone as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

@@ -59,6 +59,23 @@ public sealed class ScenePreparer
     /// <summary>True once the scene is built (or its build failed): <see cref="Take"/> no longer waits.</summary>
     public bool IsDone => _task.IsCompleted;
 
+    /// <summary>
+    /// For a window closed before it took the scene: waits (at most <paramref name="timeout"/>) for the build,
+    /// so the sound device and microphone it opens are not still being opened as the process ends (that
+    /// crashed in the native sound library), and returns the scene to dispose of, or null.
+    /// </summary>
+    public Prepared? WaitAtExit(TimeSpan timeout)
+    {
+        try
+        {
+            return _task.Wait(timeout) ? _task.Result : null;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The scene, once built; a failure of the build is thrown here, on the caller's thread.</summary>
     public Prepared Take(Action quit)
     {
