@@ -16,6 +16,9 @@ namespace FruitChorus.Platform;
 /// </list>
 /// <para><see cref="OnApplicationPause"/> reaches every component when the host goes to the background and back.</para>
 /// </summary>
+// The scene looks up Update on each component type (Scene.Register); the annotation keeps that lookup
+// working on every derived type when the program is trimmed or compiled ahead of time.
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Scene.ComponentMembers)]
 public abstract class Component
 {
     private bool _enabled = true;

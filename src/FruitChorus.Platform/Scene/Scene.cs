@@ -119,13 +119,20 @@ public sealed class Scene
         return null;
     }
 
+    internal const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes ComponentMembers =
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods |
+        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     internal void Register(Component c)
     {
         _pendingStart.Add(c);
-        if (s_overridesUpdate.GetOrAdd(c.GetType(), OverridesUpdate)) _updatables.Add(c);
+        var type = c.GetType();
+        if (!s_overridesUpdate.TryGetValue(type, out var updates))
+            s_overridesUpdate[type] = updates = OverridesUpdate(type);
+        if (updates) _updatables.Add(c);
     }
 
-    private static bool OverridesUpdate(Type t)
+    internal static bool OverridesUpdate([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(ComponentMembers)] Type t)
     {
         var m = t.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return m != null && m.DeclaringType != typeof(Component);

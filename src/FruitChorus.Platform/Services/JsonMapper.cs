@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -13,6 +14,8 @@ namespace FruitChorus.Platform;
 /// constructor set. Scalars (string, bool, int, long, float, double, enums as numbers), lists and arrays
 /// of them or of records, and nested records are supported; maps are never written. Output is compact
 /// with members in field declaration order. Malformed input throws <see cref="FormatException"/>.
+/// Every record type, nested ones too, derives from <see cref="JsonRecord"/>; one that does not is refused
+/// with <see cref="NotSupportedException"/>.
 /// </summary>
 public static class JsonMapper
 {
@@ -43,15 +46,7 @@ public static class JsonMapper
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException($"JSON must be an object at the top level, found {Describe(doc.RootElement.ValueKind)}.");
             object target = new T();
-            try
-            {
-                Fill(target, doc.RootElement, 0);
-            }
-            catch (InvalidOperationException e)
-            {
-                // The parser accepts "\ud800" but cannot turn a lone surrogate into a string.
-                throw new FormatException("Text holds an escape that is not a character: " + e.Message, e);
-            }
+            Fill(target, doc.RootElement, 0);
             return (T)target;
         }
     }
@@ -74,9 +69,9 @@ public static class JsonMapper
     private static void Fill(object target, JsonElement obj, int depth)
     {
         if (depth > MaxDepth) throw new FormatException("JSON nests too deeply.");
-        foreach (var field in JsonFieldCache.For(target.GetType()))
+        foreach (var field in JsonFieldCache.For(target))
         {
-            if (!obj.TryGetProperty(field.Name, out var value)) continue;
+            if (!TryGetMember(obj, field.Name, out var value)) continue;
             field.SetValue(target, ReadValue(field.FieldType, value, field.Name, depth));
         }
         (target as IJsonSerializationCallbacks)?.OnAfterDeserialize();
@@ -90,7 +85,7 @@ public static class JsonMapper
             return null;
         }
         if (type == typeof(string))
-            return value.ValueKind == JsonValueKind.String ? value.GetString() : throw Mismatch(member, type, value);
+            return value.ValueKind == JsonValueKind.String ? ReadString(value) : throw Mismatch(member, type, value);
         if (type == typeof(bool))
             return value.ValueKind switch
             {
@@ -114,20 +109,54 @@ public static class JsonMapper
             foreach (var item in value.EnumerateArray()) items.Add(ReadValue(element, item, member, depth + 1));
             if (type.IsArray)
             {
-                var array = Array.CreateInstance(element, items.Count);
+                var array = Array.CreateInstanceFromArrayType(type, items.Count);
                 for (var i = 0; i < items.Count; i++) array.SetValue(items[i], i);
                 return array;
             }
-            var list = (IList)Activator.CreateInstance(type)!;
+            var list = NewList(type);
             foreach (var item in items) list.Add(item);
             return list;
         }
 
         if (value.ValueKind != JsonValueKind.Object) throw Mismatch(member, type, value);
-        var record = Activator.CreateInstance(type)!;
+        var record = JsonFieldCache.NewRecord(type);
         Fill(record, value, depth + 1);
         return record;
     }
+
+    // Records make their lists in their constructors, so every List<T> met here has its constructor compiled
+    // ahead of time as well; the published build's smoke run reads and writes such lists.
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A record's List<T> field, whose parameterless constructor the record's own constructor calls.")]
+    private static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
+
+    // The parser accepts "\ud800" but cannot turn a lone surrogate into a string, in a value or in a
+    // member name it compares. Only these two calls are guarded, so no other fault takes this message.
+    private static string? ReadString(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException e)
+        {
+            throw NotACharacter(e);
+        }
+    }
+
+    private static bool TryGetMember(JsonElement obj, string name, out JsonElement value)
+    {
+        try
+        {
+            return obj.TryGetProperty(name, out value);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw NotACharacter(e);
+        }
+    }
+
+    private static FormatException NotACharacter(InvalidOperationException e) =>
+        new("Text holds an escape that is not a character: " + e.Message, e);
 
     private static long ReadInteger(JsonElement value, string member, Type type, long min, long max)
     {
@@ -150,7 +179,7 @@ public static class JsonMapper
         // Non-finite values are written as these names, since JSON numbers cannot hold them.
         if (value.ValueKind == JsonValueKind.String)
         {
-            switch (value.GetString())
+            switch (ReadString(value))
             {
                 case "NaN": return double.NaN;
                 case "Infinity": return double.PositiveInfinity;
@@ -181,7 +210,7 @@ public static class JsonMapper
         if (depth > MaxDepth) throw new InvalidOperationException("Record nests too deeply (a cycle?).");
         (record as IJsonSerializationCallbacks)?.OnBeforeSerialize();
         writer.WriteStartObject();
-        foreach (var field in JsonFieldCache.For(record.GetType()))
+        foreach (var field in JsonFieldCache.For(record))
         {
             writer.WritePropertyName(field.Name);
             WriteValue(writer, field.GetValue(record), depth);

@@ -4,7 +4,7 @@ namespace FruitChorus;
 
 /// <summary>One text in every language; an empty member falls back to English.</summary>
 [Serializable]
-public class LocalizeData : IJsonSerializationCallbacks
+public class LocalizeData : JsonRecord, IJsonSerializationCallbacks
 {
     public string? key;
     public string English = "";

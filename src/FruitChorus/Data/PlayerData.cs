@@ -7,7 +7,7 @@ namespace FruitChorus;
 /// order is the order of the saved JSON.
 /// </summary>
 [Serializable]
-public class PlayerData : IJsonSerializationCallbacks
+public class PlayerData : JsonRecord, IJsonSerializationCallbacks
 {
     /// <summary>Most stars a player can hold; a stored count above it is brought back to it.</summary>
     public const int StarLimit = 10;

@@ -1,8 +1,10 @@
+using FruitChorus.Platform;
+
 namespace FruitChorus;
 
 /// <summary>Gives the JSON mapper an object around a list: <c>{"target":[...]}</c>.</summary>
 [Serializable]
-public class Serialization<T>
+public class Serialization<T> : JsonRecord
 {
     public List<T> target;
 

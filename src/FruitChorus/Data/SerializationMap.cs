@@ -8,7 +8,7 @@ namespace FruitChorus;
 /// reading. A key that occurs twice makes reading fail.
 /// </summary>
 [Serializable]
-public class Serialization<TKey, TValue> : IJsonSerializationCallbacks where TKey : notnull
+public class Serialization<TKey, TValue> : JsonRecord, IJsonSerializationCallbacks where TKey : notnull
 {
     public List<TKey> keys = new();
     public List<TValue> values = new();

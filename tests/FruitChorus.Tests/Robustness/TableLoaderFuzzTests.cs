@@ -80,7 +80,7 @@ public class TableLoaderFuzzTests
             Assert.Throws<FormatException>(() => JsonMapper.FromJson<LongRecord>(json));
     }
 
-    public class LongRecord
+    public class LongRecord : JsonRecord
     {
         public long big;
     }

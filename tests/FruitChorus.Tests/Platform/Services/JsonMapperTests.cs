@@ -4,13 +4,13 @@ namespace FruitChorus.Tests.Platform.Services;
 
 public class JsonMapperTests
 {
-    public class Inner
+    public class Inner : JsonRecord
     {
         public int n = 7;
         public string s = "x";
     }
 
-    public class Sample
+    public class Sample : JsonRecord
     {
         public int count = 5;
         public string name = "default";
@@ -28,7 +28,7 @@ public class JsonMapperTests
         public readonly int fixedValue = 4;
     }
 
-    public class Base { public int first = 1; }
+    public class Base : JsonRecord { public int first = 1; }
     public class Derived : Base { public int second = 2; }
 
     public static TheoryData<string, Func<Sample, object?>, object?> ReadCases => new()
