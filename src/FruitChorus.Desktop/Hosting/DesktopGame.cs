@@ -51,6 +51,7 @@ public sealed class DesktopGame : Game
         _options = options;
         _context = context;
         _preparer = preparer;
+        StartupTimeline.Mark("SDL started (MonoGame's Game made)");
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
@@ -73,6 +74,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         StartupTimeline.Mark("graphics device made");
+        StartupGate.Open();
         _window.ApplyInitial();
         base.Initialize();
     }
@@ -289,7 +291,8 @@ public sealed class DesktopGame : Game
     {
         _renderer?.Dispose();
         _art?.Dispose();
-        var scene = _scene ?? _preparer.WaitAtExit(TimeSpan.FromSeconds(10))?.Scene;
+        // Before the graphics device the build has not begun (it waits for it): nothing to wait for then.
+        var scene = _scene ?? (StartupGate.IsOpen ? _preparer.WaitAtExit(TimeSpan.FromSeconds(10))?.Scene : null);
         (scene?.Services.AudioBackend as IDisposable)?.Dispose();
         (scene?.Services.Microphone as IDisposable)?.Dispose();
         base.UnloadContent();

@@ -16,11 +16,12 @@ public sealed class ScenePreparer
     private Action? _quit;
 
     public ScenePreparer(HostOptions options, HostContext context, Letterbox firstArea,
-        Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone)
+        Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone, Action waitForWindow)
     {
         var firstStep = 1f / options.FpsCap;
         _task = Task.Factory.StartNew(() =>
         {
+            waitForWindow();
             var audio = openAudio();
             StartupTimeline.Mark("sound device opened");
             var mic = openMicrophone();

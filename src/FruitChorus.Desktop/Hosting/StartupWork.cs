@@ -3,7 +3,8 @@ namespace FruitChorus.Desktop;
 /// <summary>
 /// Start-up work that needs no window, on a thread of its own beside the main thread: first the display
 /// check (the main thread waits for its answer only when it is about to open the window), then, for a
-/// start that will show the game, the sound synthesis and the Skia warm-up.
+/// start that will show the game and once the window's graphics device exists (see <see cref="StartupGate"/>),
+/// the sound synthesis and the Skia warm-up.
 /// </summary>
 public sealed class StartupWork
 {
@@ -27,6 +28,7 @@ public sealed class StartupWork
         try { _problem = DisplayCheck.ProblemHere(); }
         finally { _checked.Set(); }
         if (!warmUp) return;
+        StartupGate.Wait();
         var resources = new FruitChorus.GameResources();
         // The effects are rendered all at once over the background threads (the scene's build waits for
         // them); the two music pieces each on a thread of their own; then Skia on this one.
