@@ -2,7 +2,8 @@
 # The game's start-up, memory and frame figures beside their floors, measured in the same run in
 # interleaved pairs on this script's own virtual display, printed as ratios:
 #   first frame (published build) / a blank MonoGame window published the same way, on all cores and on 2;
-#   CPU seconds and whole-process wall time to the first frame / the blank window's;
+#   CPU seconds and whole-process wall time of a launch that quits at its first frame / the blank window's
+#   (the game's exit waits for its scene's build, so these cover more than the first frame);
 #   resident memory at home / the 300-sprite + 20-string window's;
 #   a run into its fever in the real window: frame time p99, game-thread CPU per frame, bytes allocated per
 #   frame, garbage collections and picture uploads in PLAY and BONUS / the sprite window's;
@@ -60,7 +61,7 @@ startup_pairs() { # $1 label, $2 prefix command (e.g. taskset -c 0,1) or ""
     tail -n 1 "$WORK/t.game" | awk '{ print $1 }' >>"$WORK/wa"; tail -n 1 "$WORK/t.blank" | awk '{ print $1 }' >>"$WORK/wb"
   done
   row "first frame after process start, ms ($label)" "$(median <"$WORK/ga")" "$(median <"$WORK/gb")" "$(ratio "$WORK/ga" "$WORK/gb")"
-  row "whole process to first frame and exit, s ($label)" "$(median <"$WORK/wa")" "$(median <"$WORK/wb")" "$(ratio "$WORK/wa" "$WORK/wb")"
+  row "whole process, launch to exit at the first frame, s ($label)" "$(median <"$WORK/wa")" "$(median <"$WORK/wb")" "$(ratio "$WORK/wa" "$WORK/wb")"
   row "CPU seconds, process to first frame ($label)" "$(median <"$WORK/ca")" "$(median <"$WORK/cb")" "$(ratio "$WORK/ca" "$WORK/cb")"
 }
 
