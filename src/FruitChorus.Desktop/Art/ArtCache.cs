@@ -39,6 +39,12 @@ public sealed class ArtCache : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>Rasters uploaded to the atlas so far.</summary>
+    public long Uploads { get; private set; }
+
+    /// <summary>Rasters asked of the worker so far.</summary>
+    public long Requests { get; private set; }
+
     /// <summary>Texture memory of the atlas pages, in bytes.</summary>
     public long PageBytes
     {
@@ -92,10 +98,33 @@ public sealed class ArtCache : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Asks for <paramref name="pictures"/> ahead of their first draw, each at its longest side as a fraction
+    /// of the play area's height <paramref name="viewHeight"/>; pictures already made that large are left.
+    /// </summary>
+    public int Prepare(IResourceProvider resources, IEnumerable<(string Path, float Side)> pictures, int viewHeight)
+    {
+        var asked = 0;
+        foreach (var (path, side) in pictures)
+        {
+            if (resources.LoadSprite(path) is not { } sprite) continue;
+            if (sprite.HostData is not ArtEntry entry) sprite.HostData = entry = new ArtEntry(sprite.Path);
+            var bucket = SizeBuckets.For(side * viewHeight);
+            if (entry.Failed || entry.Pending || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
+            Request(entry, bucket);
+            asked++;
+        }
+        return asked;
+    }
+
+    /// <summary>Called with a picture's path and raster size as it is uploaded (for tools/perf/run-pictures.sh).</summary>
+    public Action<string, int>? Uploaded { get; set; }
+
     private void Request(ArtEntry entry, int bucket)
     {
         if (_firstRequest == 0) _firstRequest = Stopwatch.GetTimestamp();
         entry.Pending = true;
+        Requests++;
         Interlocked.Increment(ref _inFlight);
         _jobs.Add((entry, bucket, _generation));
     }
@@ -124,8 +153,11 @@ public sealed class ArtCache : IDisposable
             if (r.Raster is not { } raster) { entry.Failed = entry.Page == null; continue; }
             if (!Place(raster, out var page, out var rect)) { entry.Failed = entry.Page == null; continue; }
             page.Texture.SetData(0, rect, raster.Pixels, 0, raster.Pixels.Length);
-            if (entry.Page is { } old) ReleaseFrom(old);
+            Uploads++;
+            Uploaded?.Invoke(entry.Path, r.Bucket);
+            // Counted in before the old raster is let go: both may be on the same page.
             page.References++;
+            if (entry.Page is { } old) ReleaseFrom(old);
             entry.Page = page;
             entry.Source = rect;
             entry.Bucket = r.Bucket;
@@ -161,7 +193,8 @@ public sealed class ArtCache : IDisposable
     private void ReleaseFrom(AtlasPage page)
     {
         page.References--;
-        if (page.References <= 0 && page.Generation != _generation)
+        // An empty page is given back: an old generation's, or one whose pictures were all re-made larger.
+        if (page.References <= 0)
         {
             _pages.Remove(page);
             page.Dispose();

@@ -14,7 +14,8 @@ public static class SkiaWarmUp
         "<g opacity='0.9' transform='translate(2 2) rotate(5 30 30)'><path d='M10 30 C10 10 50 10 50 30 S30 60 10 30Z' fill='url(#g)' stroke='#630' stroke-width='3' stroke-linejoin='round'/>" +
         "<circle cx='24' cy='24' r='6' fill='url(#r)'/><ellipse cx='40' cy='40' rx='8' ry='4' fill='#0a0'/><rect x='4' y='4' width='8' height='8' rx='2' fill='#00f'/></g></svg>");
 
-    public static Task Start() => Task.Run(() =>
+    /// <summary>Rasterises a small picture on the calling thread (a start-up worker).</summary>
+    public static void Run()
     {
         try
         {
@@ -25,5 +26,5 @@ public static class SkiaWarmUp
         {
             // A failure here shows again, and is handled, where the art is really drawn.
         }
-    });
+    }
 }

@@ -21,9 +21,9 @@ public sealed class DesktopGame : Game
     private readonly PerfStats _perf = new();
     private readonly Stopwatch _real = Stopwatch.StartNew();
     private readonly WindowController _window;
-    private Scene _scene = null!;
-    private SceneRenderer _renderer = null!;
-    private ArtCache _art = null!;
+    private Scene? _scene;
+    private SceneRenderer? _renderer;
+    private ArtCache? _art;
     private Letterbox _area;
     private bool _paused;
     private bool _focusLost;
@@ -35,28 +35,36 @@ public sealed class DesktopGame : Game
     private Func<bool> _interactive = static () => false;
     private bool _interactiveSeen;
     private bool _artSettled;
-    private int _sizeChecks;
+    private readonly FirstScreenReveal _reveal = new();
+    private SceneProbe? _probe;
+    private List<(string Path, float Side)>? _runPictures;
+    private bool _preparedOnce;
+    private bool _sceneFrameDrawn;
+    private int _preparedState = -1;
+    private int _preparedHeight;
+    private bool _sizeCheckDue = true;
 
     private readonly ScenePreparer _preparer;
 
-    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer)
+    public DesktopGame(HostOptions options, HostContext context, ScenePreparer preparer, WindowState saved)
     {
         _options = options;
         _context = context;
         _preparer = preparer;
+        StartupTimeline.Mark("SDL started (MonoGame's Game made)");
         _graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = false,
             HardwareModeSwitch = false,
             PreferMultiSampling = false,
         };
-        _window = new WindowController(this, _graphics, context.DataFolder, options);
+        _window = new WindowController(this, _graphics, context.DataFolder, options, saved);
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / options.FpsCap);
         MaxElapsedTime = TimeSpan.FromSeconds(0.25);
         IsMouseVisible = true;
         Window.Title = "FruitChorus";
-        Activated += (_, _) => _focusLost = false;
+        Activated += (_, _) => { _focusLost = false; _sizeCheckDue = true; };
         Deactivated += (_, _) => _focusLost = true;
         StartupTimeline.Mark("window made (SDL)");
     }
@@ -66,29 +74,51 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         StartupTimeline.Mark("graphics device made");
+        StartupGate.Open();
         _window.ApplyInitial();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        StartupTimeline.Mark("window sized, content loading");
+        StartupTimeline.Mark("window sized");
+    }
+
+    /// <summary>
+    /// Takes the scene from its worker once it is built. Until then the window shows the sky colour, the
+    /// colour the first screen fades in from, so the window's first frame need not wait for the scene.
+    /// </summary>
+    private bool TryAdoptScene()
+    {
+        if (_scene != null) return true;
+        // The first frame goes out before anything else is made: the renderer's textures can wait a frame.
+        if (!_firstFrameDrawn || !_preparer.IsDone) return false;
         _art = new ArtCache(GraphicsDevice, _context.Resources);
-        _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer));
+        _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer)) { Cover = 1f };
         StartupTimeline.Mark("renderer made");
         var prepared = _preparer.Take(Exit);
         StartupTimeline.Mark("scene handed to the window");
         _scene = prepared.Scene;
-        _interactive = prepared.IsInteractive;
+        _interactive = prepared.Probe.IsInteractive;
+        _probe = prepared.Probe;
+        if (Environment.GetEnvironmentVariable("FRUITCHORUS_PICTURE_LOG") == "1")
+            _art.Uploaded = (path, side) => Console.Error.WriteLine(
+                $"picture uploaded: state={_probe.StateName(_probe.State())} path={path} side={side} view={_area.Height}");
+        _perf.TrackStates(prepared.Probe.StateCount, prepared.Probe.State, prepared.Probe.StateName);
+        var art = _art;
+        _perf.Uploads = () => art.Uploads;
         SyncSize();
+        return true;
     }
 
     private void SyncSize()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        // A round trip to the window system: every frame just after a mode change, then now and then.
-        if (_window.RecentlyChanged || _sizeChecks++ % 10 == 0)
+        // A round trip to the window system, so only while a mode or size change may still be settling (any
+        // later resize by the window manager arrives as an SDL event, which starts that time again).
+        if (_window.RecentlyChanged || _sizeCheckDue)
         {
+            _sizeCheckDue = false;
             int? rw = null, rh = null;
             if (NativeWindowSize.TryGet(Window.Handle, out var w, out var h)) { rw = w; rh = h; }
             if (SurfaceSize.Correction(pp.BackBufferWidth, pp.BackBufferHeight, rw, rh) is { } real)
@@ -100,7 +130,7 @@ public sealed class DesktopGame : Game
             }
         }
         _area = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
-        ScreenSize.Apply(_scene, _area);
+        if (_scene != null) ScreenSize.Apply(_scene, _area);
     }
 
     protected override void Update(GameTime gameTime)
@@ -111,6 +141,14 @@ public sealed class DesktopGame : Game
             _fontsChecked = true;
             if (!_context.Fonts.HasFonts) Console.Error.WriteLine("No font was found: text is not shown.");
         }
+        if (!TryAdoptScene())
+        {
+            if (_options.QuitAfter is { } early && _real.Elapsed.TotalSeconds >= early && (_firstFrameDrawn || early > 0)) Exit();
+            _perf.EndUpdate();
+            base.Update(gameTime);
+            return;
+        }
+        var scene = _scene!;
         var keys = Keyboard.GetState();
         HandleHostKeys(keys);
         _lastKeys = keys;
@@ -120,20 +158,20 @@ public sealed class DesktopGame : Game
         if (shouldPause != _paused)
         {
             _paused = shouldPause;
-            if (_paused) _input.ReleaseAll(_scene.Input);
+            if (_paused) _input.ReleaseAll(scene.Input);
             SoundEffect.MasterVolume = _paused ? 0f : 1f;
-            _scene.SetApplicationPaused(_paused);
+            scene.SetApplicationPaused(_paused);
         }
 
         if (!_paused)
         {
             SyncSize();
             var touches = TouchPanel.GetState();
-            _input.Update(_scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
+            _input.Update(scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
                 _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
-            _scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
             if (_perf.Frames == 0) StartupTimeline.Mark("first update (the game's start-up) done");
-            if (!_screenshotDone && _options.ScreenshotPath is { } path && _scene.Time.UnscaledTime >= _options.ScreenshotAt)
+            if (!_screenshotDone && _options.ScreenshotPath is { } path && scene.Time.UnscaledTime >= _options.ScreenshotAt)
             {
                 _screenshotDone = true;
                 _pendingShot = path;
@@ -147,7 +185,27 @@ public sealed class DesktopGame : Game
             StartupTimeline.Mark("home screen takes input");
             if (_options.QuitWhenReady) Exit();
         }
+        if (_sceneFrameDrawn) PrepareRunPictures();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Once the first screen has asked for its own pictures, and on every return home, what a run shows is
+    /// rasterised ahead (again after a large resize), so the run itself makes no picture. The first screen
+    /// is revealed after these too: the start-up collection then takes the rasteriser's garbage as well.
+    /// </summary>
+    private void PrepareRunPictures()
+    {
+        var state = _probe?.State() ?? -1;
+        var home = state == (int)FruitChorus.State.HOME || !_preparedOnce;
+        if (home && (state != _preparedState || _area.Height != _preparedHeight) && _art != null)
+        {
+            _runPictures ??= RunPictures.For((_context.Resources as FruitChorus.GameResources)?.EmbeddedNames ?? Array.Empty<string>());
+            _art.Prepare(_context.Resources, _runPictures, _area.Height);
+            _preparedOnce = true;
+            _preparedHeight = _area.Height;
+        }
+        _preparedState = state;
     }
 
     private void HandleHostKeys(KeyboardState keys)
@@ -161,20 +219,36 @@ public sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         _perf.BeginDraw();
+        if (_scene == null || _renderer == null || _art == null)
+        {
+            GraphicsDevice.Clear(ColorConv.Opaque(FruitChorus.GameSceneBuilder.SkyColor));
+            _perf.EndDraw();
+            MarkFirstFrame();
+            base.Draw(gameTime);
+            return;
+        }
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
+        _sceneFrameDrawn = true;
+        if (!_reveal.IsReady)
+        {
+            _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
+            if (_reveal.IsReady)
+            {
+                StartupTimeline.Mark("first screen whole");
+                // Start-up's garbage (sound synthesis, SVG parsing, tables) is given back to the system
+                // now, while the sky still hides the pause.
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                StartupTimeline.Mark("start-up garbage released, fading in");
+            }
+        }
+        else if (_renderer.Cover > 0) _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);
         if (!_artSettled && _art.FirstRasterMs != null && _art.InFlight == 0)
         {
             _artSettled = true;
             StartupTimeline.Mark("every picture of the first screen drawn");
         }
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            StartupTimeline.Mark("first frame drawn");
-            _perf.FirstFrameMs = StartupTimeline.Now;
-            if (_options.QuitAfter == 0) Exit();
-        }
+        MarkFirstFrame();
         if (_pendingShot is { } shot)
         {
             _pendingShot = null;
@@ -189,6 +263,15 @@ public sealed class DesktopGame : Game
             }
         }
         base.Draw(gameTime);
+    }
+
+    private void MarkFirstFrame()
+    {
+        if (_firstFrameDrawn) return;
+        _firstFrameDrawn = true;
+        StartupTimeline.Mark("first frame drawn");
+        _perf.FirstFrameMs = StartupTimeline.Now;
+        if (_options.QuitAfter == 0) Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -208,8 +291,10 @@ public sealed class DesktopGame : Game
     {
         _renderer?.Dispose();
         _art?.Dispose();
-        (_scene?.Services.AudioBackend as IDisposable)?.Dispose();
-        (_scene?.Services.Microphone as IDisposable)?.Dispose();
+        // Before the graphics device the build has not begun (it waits for it): nothing to wait for then.
+        var scene = _scene ?? (StartupGate.IsOpen ? _preparer.WaitAtExit(TimeSpan.FromSeconds(10))?.Scene : null);
+        (scene?.Services.AudioBackend as IDisposable)?.Dispose();
+        (scene?.Services.Microphone as IDisposable)?.Dispose();
         base.UnloadContent();
     }
 }

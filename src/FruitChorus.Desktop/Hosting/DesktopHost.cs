@@ -17,7 +17,8 @@ public static class DesktopHost
             Console.Error.WriteLine($"The data folder could not be made ({e.Message}).");
             return 1;
         }
-        var fonts = FontChain.LoadInBackground(wantsCjk: FontChain.NeedsCjk(options.Language ?? LanguageNames.FromEnvironment()));
+        StartupTimeline.Mark("data folder found");
+        var fonts = FontChain.LoadInBackground(wantsCjk: FontChain.NeedsCjk(options.Language ?? LanguageNames.FromEnvironment()), waitBeforeLoading: StartupGate.Wait);
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
@@ -28,12 +29,14 @@ public static class DesktopHost
             new DesktopDialog(),
             new DesktopBusyIndicator(),
             SceneBuilders.Choose(options, out _));
+        StartupTimeline.Mark("settings, resources and fonts' loading set up");
         var saved = WindowState.Load(folder);
         var firstArea = Letterbox.Fit(options.Width ?? saved.Width, options.Height ?? saved.Height);
         var preparer = new ScenePreparer(options, context, firstArea,
             () => options.NoSound ? null : AudioFactory.CreateWatched(Console.Error),
-            () => MicrophoneFactory.Create(options, Console.Error));
-        using var game = new DesktopGame(options, context, preparer);
+            () => MicrophoneFactory.Create(options, Console.Error), StartupGate.Wait);
+        StartupTimeline.Mark("window.json read, scene build started");
+        using var game = new DesktopGame(options, context, preparer, saved);
         game.Run();
         fonts.Dispose();
         return game.ExitCode;

@@ -11,4 +11,4 @@ public sealed record HostContext(
     DesktopTextMeasurer Measurer,
     DesktopDialog Dialog,
     DesktopBusyIndicator Busy,
-    Func<Scene, Func<bool>> Build);
+    Func<Scene, SceneProbe> Build);

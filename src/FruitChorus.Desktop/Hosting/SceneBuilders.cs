@@ -8,14 +8,17 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public static class SceneBuilders
 {
-    public static Func<Scene, Func<bool>> Choose(HostOptions options, out bool isDemo)
+    public static Func<Scene, SceneProbe> Choose(HostOptions options, out bool isDemo)
     {
         isDemo = options.Demo;
-        if (isDemo) return scene => { DemoScene.Build(scene, options.DemoSprites, options.BareDemo); return static () => true; };
+        if (isDemo) return scene => { DemoScene.Build(scene, options.DemoSprites, options.BareDemo); return SceneProbe.Stateless(static () => true); };
         return scene =>
         {
             var gc = FruitChorus.GameSceneBuilder.Build(scene);
-            return gc.IsEnable;
+            var count = 0;
+            foreach (var v in Enum.GetValues<FruitChorus.State>()) count = Math.Max(count, (int)v + 1);
+            return new SceneProbe(gc.IsEnable, () => (int)gc.CurrentState, count,
+                i => Enum.IsDefined((FruitChorus.State)i) ? ((FruitChorus.State)i).ToString() : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         };
     }
 }

@@ -10,17 +10,18 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class ScenePreparer
 {
-    public sealed record Prepared(Scene Scene, Func<bool> IsInteractive);
+    public sealed record Prepared(Scene Scene, SceneProbe Probe);
 
     private readonly Task<Prepared> _task;
     private Action? _quit;
 
     public ScenePreparer(HostOptions options, HostContext context, Letterbox firstArea,
-        Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone)
+        Func<IAudioBackend?> openAudio, Func<IMicrophoneDevice?> openMicrophone, Action waitForWindow)
     {
         var firstStep = 1f / options.FpsCap;
-        _task = Task.Run(() =>
+        _task = Task.Factory.StartNew(() =>
         {
+            waitForWindow();
             var audio = openAudio();
             StartupTimeline.Mark("sound device opened");
             var mic = openMicrophone();
@@ -54,7 +55,27 @@ public sealed class ScenePreparer
             scene.Step(firstStep);
             StartupTimeline.Mark("first update (the game's start-up) done (worker)");
             return new Prepared(scene, probe);
-        });
+        }, CancellationToken.None, TaskCreationOptions.None, StartupWork.Background);
+    }
+
+    /// <summary>True once the scene is built (or its build failed): <see cref="Take"/> no longer waits.</summary>
+    public bool IsDone => _task.IsCompleted;
+
+    /// <summary>
+    /// For a window closed before it took the scene: waits (at most <paramref name="timeout"/>) for the build,
+    /// so the sound device and microphone it opens are not still being opened as the process ends (that
+    /// crashed in the native sound library), and returns the scene to dispose of, or null.
+    /// </summary>
+    public Prepared? WaitAtExit(TimeSpan timeout)
+    {
+        try
+        {
+            return _task.Wait(timeout) ? _task.Result : null;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The scene, once built; a failure of the build is thrown here, on the caller's thread.</summary>

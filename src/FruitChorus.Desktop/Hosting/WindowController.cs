@@ -10,24 +10,30 @@ internal sealed class WindowController
     private readonly GraphicsDeviceManager _graphics;
     private readonly string _folder;
     private readonly HostOptions _options;
+    private readonly WindowState _saved;
     private int _windowedW;
     private int _windowedH;
     private bool _applying;
     private long _changedAt;
 
-    public WindowController(Game game, GraphicsDeviceManager graphics, string folder, HostOptions options)
+    public WindowController(Game game, GraphicsDeviceManager graphics, string folder, HostOptions options, WindowState saved)
     {
         _game = game;
         _graphics = graphics;
         _folder = folder;
         _options = options;
+        _saved = saved;
+        // Never larger than the display (or a sane maximum when it is not known yet): what cannot be shown
+        // is neither allocated nor remembered.
+        (_windowedW, _windowedH) = WindowSize.FitDisplay(_options.Width ?? saved.Width, _options.Height ?? saved.Height, _options.Width != null, Console.Error);
+        // The graphics device is made at this size, so the window is never shown at MonoGame's default first.
+        _graphics.PreferredBackBufferWidth = _windowedW;
+        _graphics.PreferredBackBufferHeight = _windowedH;
     }
 
     public void ApplyInitial()
     {
-        var saved = WindowState.Load(_folder);
-        (_windowedW, _windowedH) = WindowSize.FitDisplay(_options.Width ?? saved.Width, _options.Height ?? saved.Height, _options.Width != null, Console.Error);
-        var fullscreen = _options.Fullscreen || (saved.Fullscreen && _options.Width == null);
+        var fullscreen = _options.Fullscreen || (_saved.Fullscreen && _options.Width == null);
         _game.Window.AllowUserResizing = true;
         _game.Window.ClientSizeChanged += OnResized;
         SetMode(fullscreen);

@@ -18,13 +18,44 @@ public sealed record WindowState
         {
             var path = Path.Combine(folder, FileName);
             if (!File.Exists(path)) return new WindowState();
-            var s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowStateJson.Default.WindowState);
-            if (s == null || !Valid(s.Width) || !Valid(s.Height)) return new WindowState();
-            return s;
+            return Parse(File.ReadAllBytes(path)) is { } s && Valid(s.Width) && Valid(s.Height) ? s : new WindowState();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new WindowState();
+        }
+    }
+
+    /// <summary>
+    /// The file read with the bare JSON reader: it is read before the window opens, where the serializer's
+    /// first use would cost tens of milliseconds. Null for anything but an object with well-typed fields.
+    /// </summary>
+    internal static WindowState? Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(json);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
+            var state = new WindowState();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString();
+                if (!reader.Read()) return null;
+                switch (name)
+                {
+                    case "width" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var w): state = state with { Width = w }; break;
+                    case "height" when reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var h): state = state with { Height = h }; break;
+                    case "fullscreen" when reader.TokenType is JsonTokenType.True or JsonTokenType.False: state = state with { Fullscreen = reader.GetBoolean() }; break;
+                    case "width" or "height" or "fullscreen": return null;
+                    default: reader.Skip(); break;
+                }
+            }
+            if (reader.TokenType != JsonTokenType.EndObject || reader.Read()) return null;
+            return state;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 

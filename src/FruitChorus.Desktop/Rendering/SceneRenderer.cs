@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LetterboxScenery _scenery;
     private readonly Action _end;
     private readonly Action _begin;
+    private const int WholeWindow = 16384;
     private static readonly RasterizerState s_clip = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public SceneRenderer(GraphicsDevice device, ArtCache art, TextDrawer text)
@@ -43,13 +44,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>World drawables of the last frame.</summary>
     public int LastWorldItems => _list.Count;
 
+    /// <summary>How much of the play area the sky colour covers, drawn over everything (0: none, 1: all).</summary>
+    public float Cover { get; set; }
+
     public void Draw(Scene scene, Letterbox area, DesktopDialog dialog, DesktopBusyIndicator busy, int hoveredButton, double realSeconds)
     {
         var camera = scene.MainCamera;
         var bg = camera.BackgroundColor;
         // The whole window in the sky colour (clearing costs no fill); bars, if the window is not 16:9,
         // then get the rest of the scenery.
-        _device.ScissorRectangle = new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        // While the first screen is hidden the whole window is cleared, not only the back buffer's idea
+        // of it: just after the window was sized the two can differ for a frame.
+        _device.ScissorRectangle = Cover >= 1f
+            ? new XnaRectangle(0, -WholeWindow, WholeWindow, 2 * WholeWindow)
+            : new XnaRectangle(0, 0, _device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
         _device.Clear(ColorConv.Opaque(bg));
         _art.SetViewHeight(area.Height);
         _art.Upload();
@@ -78,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
         _world.Draw(_batch, map, _list.Items[split..]);
         _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
         if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
+        if (Cover > 0) _batch.Draw(_primitives.White, new XnaRectangle(area.X, area.Y, area.Width, area.Height), ColorConv.Premultiplied(bg, Cover));
         _batch.End();
     }
 

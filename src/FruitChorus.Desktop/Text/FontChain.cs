@@ -38,13 +38,14 @@ public sealed class FontChain : IDisposable
         _ready = true;
     }
 
-    private FontChain(string? fontFolder, bool wantsCjk)
+    private FontChain(string? fontFolder, bool wantsCjk, Action? waitBeforeLoading)
     {
         System = NewSystem();
         Source = "loading";
         // Reading and parsing some 16 MB of fonts should not hold up the window: text appears when done.
         _loading = Task.Run(() =>
         {
+            waitBeforeLoading?.Invoke();
             var (fonts, source, deferred) = Find(fontFolder, wantsCjk);
             Add(fonts);
             _deferredPath = deferred;
@@ -93,8 +94,9 @@ public sealed class FontChain : IDisposable
     /// <summary>Where the fonts came from ("bundled", "system", "none", or "loading" until done).</summary>
     public string Source { get; private set; }
 
-    /// <summary>Starts loading the chain in the background.</summary>
-    public static FontChain LoadInBackground(string? fontFolder = null, bool wantsCjk = true) => new(fontFolder, wantsCjk);
+    /// <summary>Starts loading the chain in the background, once <paramref name="waitBeforeLoading"/> returns.</summary>
+    public static FontChain LoadInBackground(string? fontFolder = null, bool wantsCjk = true, Action? waitBeforeLoading = null) =>
+        new(fontFolder, wantsCjk, waitBeforeLoading);
 
     public static FontChain Load(string? fontFolder = null, bool wantsCjk = true)
     {

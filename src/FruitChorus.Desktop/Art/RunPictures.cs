@@ -1,0 +1,42 @@
+namespace FruitChorus.Desktop;
+
+/// <summary>
+/// The pictures a run can show that the home screen does not, with the longest side they are drawn at
+/// as a fraction of the play area's height. They are rasterised while the home screen is shown, so a run
+/// (and its fever) rasterises and uploads nothing. Made from a fever in the real window with
+/// tools/perf/run-pictures.sh; a picture missing here is still drawn, only made during the run.
+/// </summary>
+public static class RunPictures
+{
+    private const float ViewHeight = 720f;
+
+    /// <summary>Every fruit's picture is under this folder; all are drawn at the fruit's size.</summary>
+    public const string FruitFolder = "Fruits/";
+    public const float FruitSide = 96 / ViewHeight;
+
+    public static readonly (string Path, float Side)[] Pictures =
+    [
+        ("Effects/Leaf", 48 / ViewHeight),
+        ("Effects/StarTwinkle", 32 / ViewHeight),
+        ("Effects/Sparkle", 48 / ViewHeight),
+        ("Effects/FeverLeaf", 48 / ViewHeight),
+        ("Panels/SoundWaves", 192 / ViewHeight),
+        ("Panels/HintHand", 192 / ViewHeight),
+        ("Panels/MeterQuiet", 128 / ViewHeight),
+        ("Panels/MeterMiddle", 128 / ViewHeight),
+        ("Panels/MeterLoud", 128 / ViewHeight),
+        ("UI/Icons/MicrophoneOff", 64 / ViewHeight),
+        ("Characters/Bear", 192 / ViewHeight),
+        ("Landscape/SunBurst", 1536 / ViewHeight),
+    ];
+
+    /// <summary>The list for a game whose resources hold <paramref name="names"/> (such as "Art/Fruits/3.svg").</summary>
+    public static List<(string Path, float Side)> For(IEnumerable<string> names)
+    {
+        var list = new List<(string, float)>(Pictures);
+        foreach (var n in names)
+            if (n.StartsWith("Art/" + FruitFolder, StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
+                list.Add((n["Art/".Length..^".svg".Length], FruitSide));
+        return list;
+    }
+}
