@@ -2,6 +2,7 @@ using FruitChorus.Desktop;
 
 namespace FruitChorus.Tests.Desktop;
 
+[Collection(AllocationCounting.Name)]
 public class FrameTimeRingTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Voice;
 
 /// <summary>The meter runs every frame of a run: measuring and showing the voice must make no garbage.</summary>
+[Collection(AllocationCounting.Name)]
 public class VoiceMeterAllocationTests
 {
     [Theory]

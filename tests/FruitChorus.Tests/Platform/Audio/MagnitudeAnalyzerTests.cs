@@ -3,6 +3,7 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Audio;
 
+[Collection(AllocationCounting.Name)]
 public class MagnitudeAnalyzerTests
 {
     private const int Rate = 48000;

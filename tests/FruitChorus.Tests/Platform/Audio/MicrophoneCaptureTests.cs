@@ -2,6 +2,7 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Audio;
 
+[Collection(AllocationCounting.Name)]
 public class MicrophoneCaptureTests
 {
     private const int Bins = 1024;

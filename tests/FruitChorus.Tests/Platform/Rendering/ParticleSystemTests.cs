@@ -3,6 +3,7 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Rendering;
 
+[Collection(AllocationCounting.Name)]
 public class ParticleSystemTests
 {
     private const float Dt = 0.0625f; // adds up exactly, under the frame cap

@@ -3,6 +3,7 @@ using FruitChorus.Platform;
 
 namespace FruitChorus.Tests.Platform.Tweening;
 
+[Collection(AllocationCounting.Name)]
 public class TweenAllocationTests
 {
     [Fact]

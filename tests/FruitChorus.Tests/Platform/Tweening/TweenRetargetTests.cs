@@ -4,6 +4,7 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Platform.Tweening;
 
 /// <summary>Re-aiming a tween is the same as killing it and making a new one from where the value stands.</summary>
+[Collection(AllocationCounting.Name)]
 public class TweenRetargetTests
 {
     private readonly TweenFixture _f = new();
