@@ -6,19 +6,22 @@
 #   tools/VoiceCorpus/run.sh --ci     a representative subset, about 3 minutes with 4 sessions at once
 #   tools/VoiceCorpus/run.sh          the whole corpus (32 sessions, about 15 minutes with -j 4)
 # Options: -j N sessions at once (default 4), --out DIR keep the results there (default: a temp dir that
-# is removed unless KEEP=1). Exits 1 when a target is missed or a session failed.
+# is removed unless KEEP=1), --only REGEX run only the sessions whose name matches (into an --out that
+# holds the others, to redo one). A session that breaks (display, sound server, the game) is run once more.
+# Exits 1 when a target is missed or a session failed twice.
 # Needs: dotnet, Xvfb, xdotool, pulseaudio, pactl, paplay, pacat, espeak-ng, sox, python3, flock.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
 here=$ROOT/tools/VoiceCorpus
-ci=0 jobs=4 out=""
+ci=0 jobs=4 out="" only=""
 while [ $# -gt 0 ]; do
   case $1 in
     --ci) ci=1 ;;
     -j) jobs=$2; shift ;;
     --out) out=$2; shift ;;
-    *) echo "usage: $0 [--ci] [-j N] [--out DIR]" >&2; exit 2 ;;
+    --only) only=$2; shift ;;
+    *) echo "usage: $0 [--ci] [-j N] [--out DIR] [--only REGEX]" >&2; exit 2 ;;
   esac
   shift
 done
@@ -68,7 +71,16 @@ fi
 
 run_one() { # a plan line
   read -r name gain fan loop mode voice noises <<<"$1"
-  local dir=$out/sessions/$name sounds
+  local dir=$out/sessions/$name sounds try
+  for try in 1 2; do
+    rm -rf "$dir"
+    session_once "$@"
+    [ -e "$dir/done" ] && { echo "  session $name done"; return 0; }
+    echo "  session $name broke (try $try): $(cat "$dir/failed" 2>/dev/null || tail -2 "$dir/stdout.log")"
+    [ "$try" = 1 ] && { rm -rf "$dir.broken"; mv "$dir" "$dir.broken"; mv "$dir.broken/meta.tsv" "$dir.broken/meta.broken.tsv"; }
+  done
+}
+session_once() {
   mkdir -p "$dir"
   printf 'name\t%s\ngain\t%s\nfan\t%s\nloop\t%s\nmode\t%s\nvoice\t%s\n' "$name" "$gain" "$fan" "$loop" "$mode" "$voice" >"$dir/meta.tsv"
   sounds=$(sounds_of "$voice")
@@ -76,12 +88,12 @@ run_one() { # a plan line
   # shellcheck disable=SC2086
   timeout --kill-after=15 900 "$here/session.sh" "$out/corpus" "$dir" "$name" "$gain" "$fan" "$loop" "$mode" "$voice" "$noises" $sounds \
     >"$dir/stdout.log" 2>&1 || true
-  if [ -e "$dir/done" ]; then echo "  session $name done"; else echo "  session $name FAILED: $(cat "$dir/failed" 2>/dev/null || tail -2 "$dir/stdout.log")"; fi
 }
 
-echo "voice corpus: ${#plan[@]} sessions, $jobs at once"
+echo "voice corpus: ${#plan[@]} sessions${only:+ (only $only)}, $jobs at once"
 running=()
 for p in "${plan[@]}"; do
+  [ -n "$only" ] && ! [[ ${p%% *} =~ $only ]] && continue
   while [ "$(jobs -rp | wc -l)" -ge "$jobs" ]; do wait -n || true; done
   run_one "$p" &
   running+=($!)

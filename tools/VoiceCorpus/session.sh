@@ -6,7 +6,7 @@
 # Writes OUT/timeline.tsv (sound, wall ms of its start and end) and OUT/game.log for score.py.
 #
 #   session.sh CORPUS OUT NAME GAIN_DB FAN(0|1) LOOP_DB(none|-20|-10) MODE(options|play) VOICE NOISES(0|1) SOUND...
-# Started by run.sh, which builds the game first.
+# Started by run.sh, which builds the game first. SHOTS=DIR: a screenshot during the first call of each loudness.
 set -euo pipefail
 corpus=$1 out=$2 name=$3 gain=$4 fan=$5 loop=$6 mode=$7 voice=$8 noises=$9
 shift 9
@@ -25,19 +25,27 @@ now_ms() { date +%s%3N; }
 
 # --- a display of our own: a free number, claimed under a lock so parallel sessions never share one ---
 own_display() {
-  local d
+  local d xpid
   exec 9>/tmp/fc-voicecorpus-display.lock
   flock 9
   for d in $(seq 150 220); do
-    [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ] || {
-      Xvfb ":$d" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
-      PIDS+=($!)
+    [ -e "/tmp/.X11-unix/X$d" ] || [ -e "/tmp/.X$d-lock" ] && continue
+    Xvfb ":$d" -screen 0 1280x720x24 -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
+    xpid=$!
+    for _ in $(seq 50); do
+      [ "$(tr -d ' ' <"/tmp/.X$d-lock" 2>/dev/null)" = "$xpid" ] && DISPLAY=":$d" xdotool getdisplaygeometry >/dev/null 2>&1 && break
+      kill -0 "$xpid" 2>/dev/null || break
+      sleep 0.1
+    done
+    # Only a display whose lock names our own server: another script may have taken the number meanwhile.
+    if kill -0 "$xpid" 2>/dev/null && [ "$(tr -d ' ' <"/tmp/.X$d-lock" 2>/dev/null)" = "$xpid" ]; then
+      PIDS+=($xpid)
       export DISPLAY=":$d"
-      for _ in $(seq 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
       flock -u 9
-      xdotool getdisplaygeometry >/dev/null 2>&1 || die "Xvfb :$d did not start"
       return 0
-    }
+    fi
+    kill "$xpid" 2>/dev/null || true
+    wait "$xpid" 2>/dev/null || true
   done
   flock -u 9
   die "no free X display"
@@ -151,9 +159,21 @@ log "scoring in $(state_now)"
 if [ "$mode" = play ]; then
   t0=$(now_ms); sleep 60; printf 'quiet\t-\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
 fi
+shots_taken=""
 for s in "${sounds[@]}"; do
   [ "$mode" = play ] && back_to_run
-  play "$corpus/$s" sound
+  level=${s##*_}
+  if [ -n "${SHOTS:-}" ] && [[ $shots_taken != *"${level%.wav}"* ]]; then
+    # A look at the screen as a parent sees it, a second into the first call of each loudness.
+    shots_taken+=" ${level%.wav}"
+    play "$corpus/$s" sound & player=$!
+    sleep 1.1
+    mkdir -p "$SHOTS"
+    shot "$name-${s%.wav}" >>"$out/session.log"
+    wait "$player"
+  else
+    play "$corpus/$s" sound
+  fi
   sleep 2
 done
 if [ "$noises" = 1 ]; then
