@@ -3,9 +3,9 @@
 # game in sessions of its own (own Xvfb display, own PulseAudio server), each at a microphone gain, with or
 # without a fan, or with the game's own output looped back into the microphone; scores the voice logs.
 #
-#   tools/VoiceCorpus/run.sh --ci     a representative subset, about 3 minutes with 4 sessions at once
+#   tools/VoiceCorpus/run.sh --ci     a representative subset, 5 sessions at once, about 2.5 minutes
 #   tools/VoiceCorpus/run.sh          the whole corpus (32 sessions, about 15 minutes with -j 4)
-# Options: -j N sessions at once (default 4), --out DIR keep the results there (default: a temp dir that
+# Options: -j N sessions at once (default 5 with --ci, else 4), --out DIR keep the results there (default: a temp dir that
 # is removed unless KEEP=1), --only REGEX run only the sessions whose name matches (into an --out that
 # holds the others, to redo one). A session that breaks (display, sound server, the game) is run once more.
 # Exits 1 when a target is missed or a session failed twice.
@@ -14,7 +14,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../.."
 ROOT=$PWD
 here=$ROOT/tools/VoiceCorpus
-ci=0 jobs=4 out="" only=""
+ci=0 jobs="" out="" only=""
 while [ $# -gt 0 ]; do
   case $1 in
     --ci) ci=1 ;;
@@ -25,6 +25,7 @@ while [ $# -gt 0 ]; do
   esac
   shift
 done
+jobs=${jobs:-$([ "$ci" = 1 ] && echo 5 || echo 4)}
 for t in dotnet Xvfb xdotool pulseaudio pactl paplay pacat espeak-ng sox python3 flock; do
   command -v "$t" >/dev/null || { echo "voice corpus: FAIL: $t is missing" >&2; exit 1; }
 done
@@ -54,6 +55,7 @@ if [ "$ci" = 1 ]; then
   plan+=("ci-gain+10-fan 10 1 none options boy 1")
   plan+=("ci-gain0-fan 0 1 none options woman 0")
   plan+=("ci-loop-10 0 0 -10 play girl 0")
+  plan+=("ci-loop-20 0 0 -20 play boy 0")
 else
   voices=$(awk -F'\t' 'NR > 1 && $2 == "voice" { print $3 }' "$out/corpus/manifest.tsv" | uniq | tr '\n' ' ')
   for cond in "quiet0 0 0" "gain-10-fan -10 1" "gain0-fan 0 1" "gain+10-fan 10 1"; do
