@@ -181,7 +181,7 @@ def main():
         timeline = read_tsv(os.path.join(d, "timeline.tsv"))
         c = conds.setdefault(condition_name(meta), {"voiced": [], "quiet": [], "sens": [], "fps": [], "order": len(conds), "loop": meta["loop"] != "none"})
         c["fps"].append(fps(lines))
-        scoring_from = next((int(r[2]) for r in timeline if r[0] in ("sound", "noise", "quiet")), None)
+        scoring_from = next((int(r[2]) for r in timeline if r[0] in ("sound", "noise") or r[1] == "a run, no voice"), None)
         check_end = next((int(r[2]) for r in timeline if r[0] == "check-end"), None)
         if check_end is not None:
             before = [l for l in lines if l["wall"] <= (scoring_from or check_end)]
@@ -202,7 +202,7 @@ def main():
                 c["voiced"].append(res)
             elif kind in ("noise", "quiet"):
                 res = score_quiet(lines, t0, t1)
-                res.update(name=name[:-4].replace("noise_", "") if kind == "noise" else "game alone, %d s" % round((t1 - t0) / 1000),
+                res.update(name=name[:-4].replace("noise_", "") if kind == "noise" else name,
                            seconds=(t1 - t0) / 1000, states=states, kind=kind)
                 c["quiet"].append(res)
 
@@ -245,12 +245,19 @@ def main():
     print("\n## Silence, noise and the game's own sound alone: nothing may rise\n")
     rows = []
     for k in order:
+        names = []
         for q in conds[k]["quiet"]:
-            ok = not q["lifted"]
-            rows.append([k, q["name"], "%.0f" % q["seconds"], ",".join(str(a) for a in q["lifted"]) or "none",
-                         " / ".join("%.2f" % t for t in q["tops"]), "ok" if ok else "FAIL"])
-            results.append(("%s: %s lifts nothing" % (k, q["name"]), ok, ",".join(str(a) for a in q["lifted"]) or "none"))
-    print(table(["condition", "sound", "s", "animals lifted", "highest rise L / M / R", ""], rows))
+            if q["name"] not in names:
+                names.append(q["name"])
+        for n in names:
+            qs = [q for q in conds[k]["quiet"] if q["name"] == n]
+            bad = [q for q in qs if q["lifted"]]
+            lifted = sorted({a for q in qs for a in q["lifted"]})
+            tops = [max(q["tops"][i] for q in qs) for i in range(3)]
+            rows.append([k, n, "%.0f" % statistics.mean(q["seconds"] for q in qs), "%d/%d" % (len(bad), len(qs)),
+                         ",".join(str(a) for a in lifted) or "none", " / ".join("%.2f" % t for t in tops), "FAIL" if bad else "ok"])
+            results.append(("%s: %s lifts nothing" % (k, n), not bad, "%d of %d lift %s" % (len(bad), len(qs), ",".join(map(str, lifted)) or "none")))
+    print(table(["condition", "sound", "s", "windows with a lift", "animals lifted", "highest rise L / M / R", ""], rows))
 
     print("\n## Sensitivity: after the check, and its range while the corpus played\n")
     rows = [[k, v, fmt(a, "%.1f"), "%s .. %s" % (fmt(lo, "%.1f"), fmt(hi, "%.1f"))] for k in order for (v, a, lo, hi) in conds[k]["sens"]]

@@ -117,7 +117,8 @@ log "voice part: listening check"
 
 # The listening check: the room first (fan, game sounds), then the child's own quiet, medium and loud calls.
 echo "check-start	-	$(now_ms)	$(now_ms)" >>"$out/timeline.tsv"
-sleep 3
+# The room alone (the fan, the game's own "Ah" as the voice part starts): nothing may rise.
+t0=$(now_ms); sleep 3; printf 'quiet\troom while the check starts\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
 for round in heeey aaah; do
   for level in 40 30 20; do
     play "$corpus/${voice}_${round}_${level}.wav" "check"
@@ -130,6 +131,8 @@ log "check done, sensitivity $(grep -o 'sens=[-0-9.]*' "$WORK/game.log" | tail -
 
 # Leave the tutorial: the assist keys call each animal, then the check mark.
 for k in 1 2 3; do hold_key "$k" 0.7; sleep 0.3; done
+# The tutorial cleared: the game's applause, with no voice.
+t0=$(now_ms); sleep 2.5; printf 'quiet\tapplause\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
 click_until tutorial3 CheckButton HOME >>"$out/session.log" || die "tutorial did not end"
 sleep 1.5
 
@@ -157,7 +160,7 @@ back_to_run() {
 start_scoring
 log "scoring in $(state_now)"
 if [ "$mode" = play ]; then
-  t0=$(now_ms); sleep 60; printf 'quiet\t-\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
+  t0=$(now_ms); sleep 60; printf 'quiet\ta run, no voice\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
 fi
 shots_taken=""
 for s in "${sounds[@]}"; do
