@@ -37,6 +37,7 @@ mkdir -p "$out"
 out=$(cd "$out" && pwd)
 started=$(date +%s)
 
+python3 -m unittest -q "$here/test_score.py" >"$out/score-test.log" 2>&1 || { cat "$out/score-test.log"; echo "voice corpus: FAIL: the scoring's own test"; exit 1; }
 echo "voice corpus: building"
 dotnet build -c Release src/FruitChorus.Desktop -v q -nologo >"$out/build.log" 2>&1 || { tail -20 "$out/build.log"; echo "voice corpus: FAIL: build"; exit 1; }
 dotnet build -c Release tools/e2e/E2eTool -v q -nologo >>"$out/build.log" 2>&1 || { tail -20 "$out/build.log"; echo "voice corpus: FAIL: build"; exit 1; }
