@@ -227,6 +227,19 @@ def main():
                  "another also half up",
                  "start->rising ms median", "p90", "onset->rising frames", "fps"], rows))
 
+    print("\n## Start of a sound -> its animal starts to rise (ms, hits and misses whose animal rose), by loudness\n")
+    rows = []
+    for k in order:
+        v = [x for x in conds[k]["voiced"] if x["counted"]]
+        if not v:
+            continue
+        row = [k]
+        for lv in (-40, -30, -20):
+            xs = [x["rise_ms"] for x in v if x["level"] == lv]
+            row += ["%s / %s (%d)" % (fmt(med(xs)), fmt(p90(xs)), sum(1 for x in xs if x is not None))]
+        rows.append(row)
+    print(table(["condition", "-40 median / p90 (n)", "-30", "-20"], rows))
+
     print("\n## Voiced sounds by sound (all conditions)\n")
     allv = [x for k in order for x in conds[k]["voiced"] if x["counted"]]
     rows = []
