@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FruitChorus.Platform;
 
 /// <summary>
@@ -189,6 +191,49 @@ public sealed class AudioSource : Component
             else block[i] = idx >= 0 && idx < count ? data[idx] : 0f;
         }
         spectrum.Compute(block, bins, window);
+    }
+
+    /// <summary>
+    /// Adds what the source sends to the speakers over the next <c>into.Length</c> samples at
+    /// <paramref name="rate"/> (volume, pitch, loop and mute applied; microphone clips never) without
+    /// moving its time: the game's own output, for telling it apart from a voice.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void MixInto(Span<float> into, int rate, float offset = 0f)
+    {
+        if (_paused || _heldByDisable || _mute || rate <= 0) return;
+        var step = Math.Max(0f, _pitch) / rate;
+        if (_playing && _clip is { IsReady: true, IsMicrophone: false } clip)
+            MixClip(into, clip, _time + offset * _pitch, step, _volume, _loop);
+        for (var i = 0; i < _oneShots.Count; i++)
+        {
+            var shot = _oneShots[i];
+            if (!shot.Clip.IsReady || shot.Clip.IsMicrophone) continue;
+            MixClip(into, shot.Clip, shot.Clip.Length - shot.Remaining + offset * _pitch, step, _volume * shot.Scale, false);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MixClip(Span<float> into, AudioClip clip, float start, float step, float gain, bool loop)
+    {
+        if (gain <= 0) return;
+        var data = clip.Samples;
+        var count = data.Length;
+        if (count == 0) return;
+        double pos = start * (double)clip.SampleRate;
+        var inc = step * (double)clip.SampleRate;
+        for (var i = 0; i < into.Length; i++, pos += inc)
+        {
+            if (pos >= count)
+            {
+                if (!loop) return;
+                pos %= count;
+            }
+            var j = (int)pos;
+            var frac = (float)(pos - j);
+            var next = j + 1 < count ? data[j + 1] : loop ? data[0] : 0f;
+            into[i] += gain * (data[j] + (next - data[j]) * frac);
+        }
     }
 
     protected internal override void Awake() => Scene.Audio.Register(this);

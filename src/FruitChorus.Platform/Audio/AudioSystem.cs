@@ -23,6 +23,11 @@ public sealed class AudioSystem
     public IAudioBackend? Backend { get; }
     public IMicrophoneDevice? Microphone { get; }
 
+    /// <summary>What the scene's sources sent to the speakers, newest last.</summary>
+    public OutputMix Output => _output ??= new OutputMix(OutputSampleRate);
+
+    private OutputMix? _output;
+
     /// <summary>The one microphone capture of the scene.</summary>
     public MicrophoneCapture Capture { get; } = new();
 
@@ -50,6 +55,8 @@ public sealed class AudioSystem
         (Microphone as IFrameClockedDevice)?.AdvanceFrame(unscaledDt);
         if (Capture.Device != null && !ReferenceEquals(Capture.Device, Microphone))
             (Capture.Device as IFrameClockedDevice)?.AdvanceFrame(unscaledDt);
+        // Rendered before the microphone is read, so a device that hears the speakers at once can hear this frame.
+        Output.Render(_sources, unscaledDt);
         Capture.Pull();
         for (var i = 0; i < _sources.Count; i++) _sources[i].Advance(unscaledDt);
     }

@@ -28,12 +28,20 @@ public sealed partial class GameSceneBuilder
     }
 
     /// <summary>
-    /// The meter: a frame at the bottom centre (y 30 shown, -40 hidden); the icon rests at the frame's left
-    /// end on its middle line and slides right and a little up as the voice gets louder.
+    /// Where the meter's frame sits: at the bottom between the left and the middle basket animals (columns at
+    /// a sixth and a half of the field, -320 and 0), so that its icon, however far it slides and grows, never
+    /// covers a raised animal or its basket.
+    /// </summary>
+    public const float MeterX = -155f;
+    public const float MeterWidth = 180f;
+
+    /// <summary>
+    /// The meter: a frame at the bottom (y 30 shown, -40 hidden); the icon rests at the frame's left end on
+    /// its middle line and slides right and a little up as the voice gets louder.
     /// </summary>
     private void BuildVoiceMeter(Transform root)
     {
-        var meter = UiNode("VoiceMeter", root, Bottom, new Vector2(0, -40), new Vector2(320, 60));
+        var meter = UiNode("VoiceMeter", root, Bottom, new Vector2(MeterX, -40), new Vector2(MeterWidth, 60));
         AddImage(meter, "Panels/MeterFrame", raycast: true, preserveAspect: false);
         // Anchored above the bar's middle so the loud face (1.7 times bigger) rises and stays on screen.
         var icon = UiNode("VoiceIcon", meter.Transform, new Vector2(0, 0.75f), new Vector2(0, -15), new Vector2(52, 52));
@@ -44,23 +52,26 @@ public sealed partial class GameSceneBuilder
         vm.iconList.Add(Art("Panels/MeterQuiet"));
         vm.iconList.Add(Art("Panels/MeterMiddle"));
         vm.iconList.Add(Art("Panels/MeterLoud"));
-        // Shown at the bar's right end while no microphone can be heard.
-        var micOff = UiImage("VoiceMicOff", meter.Transform, "UI/Icons/MicrophoneOff", Right, new Vector2(34, 0), new Vector2(48, 48));
+        // Shown on the bar while no microphone can be heard (nothing lifts an animal then).
+        var micOff = UiImage("VoiceMicOff", meter.Transform, "UI/Icons/MicrophoneOff", Middle, new Vector2(20, 0), new Vector2(44, 44));
         micOff.Color = PictogramOnCard;
         micOff.SceneObject.SetActive(false);
         vm.micOffIcon = micOff;
         _gc.voiceMeter = vm;
     }
 
-    /// <summary>The hint "make a sound": a hand at the mouth with blinking sound waves, in the middle of the field.</summary>
+    /// <summary>
+    /// The hint "make a sound": an ear with blinking sound waves, between the middle and the right columns
+    /// (x 71 to 252 of the field's -480 to 480), clear of every raised animal and basket.
+    /// </summary>
     private void BuildNavi(Transform root)
     {
-        var navi = UiNode("Navi", root, Middle, new Vector2(0, -90), new Vector2(200, 140));
+        var navi = UiNode("Navi", root, Middle, new Vector2(160, -100), new Vector2(180, 120));
         var group = navi.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Alpha = 0;
-        UiImage("NaviHand", navi.Transform, "Panels/HintHand", Middle, new Vector2(-40, 0), new Vector2(130, 130));
-        var waves = UiImage("NaviWaves", navi.Transform, "Panels/SoundWaves", Middle, new Vector2(60, 10), new Vector2(100, 100));
+        UiImage("NaviHand", navi.Transform, "Panels/HintHand", Middle, new Vector2(-34, 0), new Vector2(110, 110));
+        var waves = UiImage("NaviWaves", navi.Transform, "Panels/SoundWaves", Middle, new Vector2(50, 8), new Vector2(84, 84));
         var controller = navi.AddComponent<NaviController>();
         controller.effect = waves.RectTransform!;
         _gc.navi = controller;

@@ -30,6 +30,7 @@ public sealed partial class GameSceneBuilder
         UiImage("OptionSensitivityLoud", slider.Transform, "UI/Icons/Microphone", Right, new Vector2(38, 0), new Vector2(50, 50)).Color = PictogramOnCard;
         slider.OnValueChanged += oc.ChangeSensitivity;
         oc.sensitivitySlider = slider;
+        ListenAgainButton(t, slider);
 
         RoundButton("RateButton", t, Top, new Vector2(-150, -238), 72, "ButtonPink", "Heart", oc.Rate);
         oc.rateLabel = AddLabel(UiNode("RateLabel", t, Top, new Vector2(40, -238), new Vector2(280, 44)), "", 30, TextAlign.Left);

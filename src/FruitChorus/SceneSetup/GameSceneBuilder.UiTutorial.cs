@@ -59,6 +59,7 @@ public sealed partial class GameSceneBuilder
         UiImage("TutorialSensitivityLoud", slider.Transform, "UI/Icons/Microphone", Right, new Vector2(36, 0), new Vector2(48, 48));
         slider.OnValueChanged += tc.ChangeSensitivity;
         tc.sensitivitySlider = slider;
+        (tc.listening, tc.sensitivityMarks) = (Listening(), SliderMarks(slider, Right, new Vector2(175, 0), new Vector2(220, 48), Color.White));
 
         tc.awardEffect = _awardEffect;
         _gc.tutorial = tc;

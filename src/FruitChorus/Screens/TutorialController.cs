@@ -21,6 +21,10 @@ public sealed class TutorialController : Component
     public List<int> calledAnimalList = new();
     public PlayerData playerData = null!;
 
+    /// <summary>Listens to the room and the child's calls during the voice part and sets the slider from them.</summary>
+    public ListeningCheck? listening;
+    public SliderMarks? sensitivityMarks;
+
     public void Init(GameController gController)
     {
         gameController = gController;
@@ -74,6 +78,7 @@ public sealed class TutorialController : Component
             var srt = sensitivitySlider.RectTransform!;
             srt.KillTweens();
             srt.TweenAnchoredY(-60, 0.3f);
+            if (listening != null && sensitivityMarks != null) listening.Begin(sensitivityMarks);
             gameController.TutorialVoice(() => gameController.SetEnable(true));
         });
     }
@@ -104,6 +109,7 @@ public sealed class TutorialController : Component
 
     public void Hide(float duration, Action? action)
     {
+        listening?.End();
         boy.KillTweens();
         boy.TweenScale(new Vector3(0, 0, 0), duration);
         boy.TweenAnchoredX(0, duration).OnComplete(() =>

@@ -46,6 +46,9 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
 
     private float[] _spectrum = Array.Empty<float>();
 
+    /// <summary>Holds down levels that are only the room's noise, no voice, or the game's own sound coming back.</summary>
+    public VoiceGuard Guard { get; } = new();
+
     public void Init(GameController gController)
     {
         gameController = gController;
@@ -166,10 +169,12 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         if (_spectrum.Length != SamplingSpectrum) _spectrum = new float[SamplingSpectrum];
         _audio.GetSpectrumData(_spectrum, 0, FFTWindow.BlackmanHarris);
         var (_, lo, hi) = BandBins(rate, SamplingSpectrum, LowPassFrequency, HighPassFrequency);
+        Guard.Clean(_capture, Scene.Audio.Output, _spectrum, lo, hi, Scene.Time.UnscaledDeltaTime);
         var m = 0f;
         for (var i = lo; i < hi && i < _spectrum.Length; i++)
             if (_spectrum[i] > m) m = _spectrum[i];
         var level = m <= 0 ? -160f : Math.Clamp(20 * MathF.Log10(m) + DbOffset + VoicedGainDb, -160f, 100f);
+        level = Guard.Judge(level, _dBmin - VoiceGuard.RestMarginDb - _playerData.sensitivity, rate, Scene.Time.UnscaledDeltaTime);
         return level + _playerData.sensitivity;
     }
 

@@ -13,7 +13,7 @@ internal sealed class VoiceFixture : IDisposable
     public const int Rate = 48000;
 
     public VoiceFixture(float dt = 1f / 60f, bool dev = false, int rate = Rate, PlatformKind kind = PlatformKind.Desktop,
-        bool microphone = true)
+        bool microphone = true, IMicrophoneDevice? device = null)
     {
         Mic = new ScriptedMicrophone(rate);
         Host = new HeadlessHost(new HeadlessOptions
@@ -22,7 +22,7 @@ internal sealed class VoiceFixture : IDisposable
             IsDevelopmentBuild = dev,
             Kind = kind,
             AudioBackend = new RecordingAudioBackend(rate),
-            Microphone = microphone ? Mic : null,
+            Microphone = device ?? (microphone ? Mic : null),
             Build = Build,
         });
         Host.Step(); // Init's Hide(0) completes: the meter starts hidden, as in the game
