@@ -4,7 +4,7 @@
 # without a fan, or with the game's own output looped back into the microphone; scores the voice logs.
 #
 #   tools/VoiceCorpus/run.sh --ci     a representative subset, 5 sessions at once, about 2.5 minutes
-#   tools/VoiceCorpus/run.sh          the whole corpus (32 sessions, about 15 minutes with -j 4)
+#   tools/VoiceCorpus/run.sh          the whole corpus (35 sessions, about 15 minutes with -j 5)
 # Options: -j N sessions at once (default 5 with --ci, else 4), --out DIR keep the results there (default: a temp dir that
 # is removed unless KEEP=1), --only REGEX run only the sessions whose name matches (into an --out that
 # holds the others, to redo one). A session that breaks (display, sound server, the game) is run once more.
@@ -67,6 +67,9 @@ else
       first=0
     done
   done
+  # A quiet room where the check hears no call: the slider stays at 0, so this shows what the guards alone
+  # change against the same sounds before.
+  for v in girl boy woman; do plan+=("nocheck-quiet0-$v 0 0 none options-nocheck $v 0"); done
   for loop in -20 -10; do
     for v in girl boy; do plan+=("loop$loop-$v 0 0 $loop play $v 0"); done
   done

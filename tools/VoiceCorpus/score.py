@@ -152,6 +152,8 @@ def fmt(x, f="%.0f"):
 def condition_name(meta):
     if meta["loop"] != "none":
         return "loop %s dB 40 ms" % meta["loop"]
+    if meta.get("mode") == "options-nocheck":
+        return "gain %+d dB, quiet room, no calls in the check" % int(meta["gain"])
     return "gain %+d dB%s" % (int(meta["gain"]), ", fan" if meta["fan"] == "1" else ", quiet room")
 
 
@@ -221,7 +223,7 @@ def main():
                     ["%.0f %%" % pct(sum(x["rose"] for x in v), len(v)), sum(1 for x in v if x["wrong"]), fmt(med([x["rise_ms"] for x in v])), fmt(p90([x["rise_ms"] for x in v])),
                      fmt(med([x["onset_rise_frames"] for x in v])), "%.0f" % statistics.mean(conds[k]["fps"])])
         target = TARGET_LOOP_VOICED if conds[k]["loop"] else TARGET_VOICED
-        if "quiet room" not in k:
+        if "quiet room" not in k:  # the targets hold with the fan; a quiet room is shown for comparison
             results.append(("%s: voiced sounds lift their animal >= %.0f %%" % (k, target), pct(hits, len(v)) >= target, "%.1f %%" % pct(hits, len(v))))
     print(table(["condition", "hits", "rate", "-40 dBFS (left)", "-30 (middle)", "-20 (right)", "rose half way at all",
                  "another also half up",

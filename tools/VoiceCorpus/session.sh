@@ -5,7 +5,7 @@
 # (its listening check), then the corpus sounds are played one by one while the game's voice log runs.
 # Writes OUT/timeline.tsv (sound, wall ms of its start and end) and OUT/game.log for score.py.
 #
-#   session.sh CORPUS OUT NAME GAIN_DB FAN(0|1) LOOP_DB(none|-20|-10) MODE(options|play) VOICE NOISES(0|1) SOUND...
+#   session.sh CORPUS OUT NAME GAIN_DB FAN(0|1) LOOP_DB(none|-20|-10) MODE(options|options-nocheck|play) VOICE NOISES(0|1) SOUND...
 # Started by run.sh, which builds the game first. SHOTS=DIR: a screenshot during the first call of each loudness.
 set -euo pipefail
 corpus=$1 out=$2 name=$3 gain=$4 fan=$5 loop=$6 mode=$7 voice=$8 noises=$9
@@ -119,7 +119,10 @@ log "voice part: listening check"
 echo "check-start	-	$(now_ms)	$(now_ms)" >>"$out/timeline.tsv"
 # The room alone (the fan, the game's own "Ah" as the voice part starts): nothing may rise.
 t0=$(now_ms); sleep 3; printf 'quiet\troom while the check starts\t%s\t%s\n' "$t0" "$(now_ms)" >>"$out/timeline.tsv"
-for round in heeey aaah; do
+# options-nocheck: the check hears no call, so the slider stays where it was (what the guards alone do).
+rounds="heeey aaah"
+[ "$mode" = options-nocheck ] && rounds=""
+for round in $rounds; do
   for level in 40 30 20; do
     play "$corpus/${voice}_${round}_${level}.wav" "check"
     sleep 1.5
@@ -137,7 +140,7 @@ click_until tutorial3 CheckButton HOME >>"$out/session.log" || die "tutorial did
 sleep 1.5
 
 start_scoring() {
-  if [ "$mode" = options ]; then
+  if [ "$mode" != play ]; then
     press home2 OptionButton; sleep 2.8; release
     wait_state OPTION 10 >>"$out/session.log" || die "options did not open"
   else
