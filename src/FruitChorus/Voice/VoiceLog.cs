@@ -6,9 +6,11 @@ namespace FruitChorus;
 /// <summary>
 /// Debug output of the voice path for end-to-end checks (the desktop host's --voice-log): one line when a
 /// sound first reaches the meter, one when the raised animal changes, one when that animal starts to move,
-/// and one per second. Each line carries the
-/// wall clock in Unix milliseconds so a script can line it up with the sound it played.
-/// <c>voice wall=… t=… frame=… event=onset|chosen|rising|tick raised=… loudness=… level=… state=…</c>
+/// one when any animal comes visibly up (<see cref="LiftedRise"/> of its way) or passes half way, and one per
+/// second. Each line carries the wall clock in Unix milliseconds so a script can line it up with the sound it
+/// played, every animal's rise (0 at rest, 1 fully up) and the sensitivity in force.
+/// <c>voice wall=… t=… frame=… event=onset|chosen|rising|lift|half|tick raised=… animal=… rise=r0,r1,r2
+/// sens=… loudness=… level=… state=…</c> (<c>animal</c> names the animal a lift or half event is about, else -1).
 /// </summary>
 public sealed class VoiceLog : Component
 {
@@ -21,6 +23,13 @@ public sealed class VoiceLog : Component
     private double _time;
     private int _frame;
     private bool _heard;
+    private readonly bool[] _lifted = new bool[3];
+    private readonly bool[] _half = new bool[3];
+    private readonly float[] _rise = new float[3];
+    private int _animal = -1;
+
+    /// <summary>Rise fraction from which an animal counts as visibly lifted.</summary>
+    public const float LiftedRise = 0.05f;
 
     /// <summary>Level at which a sound counts as having reached the meter (the onset event).</summary>
     public const float OnsetLevel = 45;
@@ -40,6 +49,7 @@ public sealed class VoiceLog : Component
         _gc ??= FindController();
         if (_gc?.voiceMeter == null) return;
         var animals = _gc.GetAnimalList();
+        for (var i = 0; i < animals.Count && i < _rise.Length; i++) _rise[i] = Rise(animals[i].targetY);
         var heard = Newest(_gc.voiceMeter._dBQueue) >= OnsetLevel;
         if (heard && !_heard) Write("onset");
         _heard = heard;
@@ -56,6 +66,14 @@ public sealed class VoiceLog : Component
             _risingLogged = true;
             Write("rising");
         }
+        for (var i = 0; i < animals.Count && i < _rise.Length; i++)
+        {
+            // Each crossing is logged once until the animal has clearly gone back down.
+            if (!_lifted[i] && _rise[i] >= LiftedRise) { _lifted[i] = true; WriteAbout("lift", i); }
+            else if (_lifted[i] && _rise[i] < LiftedRise / 2) _lifted[i] = false;
+            if (!_half[i] && _rise[i] >= 0.5f) { _half[i] = true; WriteAbout("half", i); }
+            else if (_half[i] && _rise[i] < 0.25f) _half[i] = false;
+        }
         if (_time >= _nextTick)
         {
             _nextTick += 1;
@@ -71,6 +89,17 @@ public sealed class VoiceLog : Component
         return newest;
     }
 
+    /// <summary>How far an animal is up its way, from 0 at rest to 1 fully raised.</summary>
+    public static float Rise(float targetY) =>
+        Math.Clamp((targetY - AnimalController.MinY) / (AnimalController.MaxY - AnimalController.MinY), 0f, 1f);
+
+    private void WriteAbout(string what, int animal)
+    {
+        _animal = animal;
+        Write(what);
+        _animal = -1;
+    }
+
     private GameController? FindController()
     {
         foreach (var o in Scene.Objects)
@@ -83,7 +112,7 @@ public sealed class VoiceLog : Component
         var meter = _gc!.voiceMeter;
         var level = Newest(meter._dBQueue);
         _out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"voice wall={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} t={_time:0.000} frame={_frame} event={what} raised={_raised} loudness={meter._loudness:0.000} level={level:0.0} state={_gc.CurrentState}"));
+            $"voice wall={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} t={_time:0.000} frame={_frame} event={what} raised={_raised} animal={_animal} rise={_rise[0]:0.000},{_rise[1]:0.000},{_rise[2]:0.000} sens={_gc.GetPlayerData().sensitivity:0.0} loudness={meter._loudness:0.000} level={level:0.0} state={_gc.CurrentState}"));
         _out.Flush();
     }
 }
