@@ -12,7 +12,7 @@ public class VoiceLogRiseTests
         Field(line, "rise").Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
 
     [Fact]
-    public void LogsEachAnimalsLiftAndHalfWayOncePerRiseWithItsRiseFraction()
+    public void Each_animals_lift_and_half_way_are_logged_once_per_rise_with_its_rise_fraction()
     {
         using var f = new VoiceFixture();
         var output = new StringWriter();
