@@ -22,14 +22,12 @@ public sealed class ListeningCheck : Component
     /// <summary>Real seconds of nothing but exact zeros after which the microphone counts as not working.</summary>
     public const float ZeroTimeout = 6f;
 
-    /// <summary>A voiced room's loud end must sit this far under the left band at the chosen setting.</summary>
-    public const float NoiseHeadroomDb = 8f;
-
     /// <summary>
-    /// How far under the left band an unvoiced room's quiet end must sit. The guard holds such a room down
-    /// (its floor and its lack of voice), so only its quiet end, which the floor follows, must stay at rest.
+    /// The noise floor's quiet end (a voiced room's loud end) must sit this far under the left band at the
+    /// chosen setting. Less lets a voiced noise the room did not have during the check (a television's
+    /// babble under the fan) lift the left animal.
     /// </summary>
-    public const float UnvoicedHeadroomDb = 0f;
+    public const float NoiseHeadroomDb = 8f;
 
     /// <summary>
     /// How far under the top of the meter's scale the loudest call's median goes: near the top, since the
@@ -226,10 +224,10 @@ public sealed class ListeningCheck : Component
 
     /// <summary>
     /// The highest setting that keeps the room at rest: its quiet end (what the guard's floor follows)
-    /// <see cref="UnvoicedHeadroomDb"/> under the left band, since the guard holds down the unvoiced rest;
-    /// for a voiced room, which the guard cannot tell from a child, its loud end <see cref="NoiseHeadroomDb"/> under it.
+    /// <see cref="NoiseHeadroomDb"/> under the left band, since the guard holds down the unvoiced rest;
+    /// for a voiced room, which the guard cannot tell from a child, its loud end.
     /// </summary>
-    private float HighestQuietSetting() => Meter._dBmin - (IsVoicedRoom ? NoiseHeadroomDb + RoomHigh : UnvoicedHeadroomDb + RoomLow);
+    private float HighestQuietSetting() => Meter._dBmin - NoiseHeadroomDb - (IsVoicedRoom ? RoomHigh : RoomLow);
 
     /// <summary>Level a call must pass: over the loud end of a voiced room, a little over the typical level of another (the guard sorts out the noise).</summary>
     private float CallThreshold() => Math.Max(IsVoicedRoom ? RoomHigh + CallOverFloorDb : RoomFloor + 3f, 30f);
