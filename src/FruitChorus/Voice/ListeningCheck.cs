@@ -22,11 +22,7 @@ public sealed class ListeningCheck : Component
     /// <summary>Real seconds of nothing but exact zeros after which the microphone counts as not working.</summary>
     public const float ZeroTimeout = 6f;
 
-    /// <summary>
-    /// The noise floor's quiet end (a voiced room's loud end) must sit this far under the left band at the
-    /// chosen setting. Less lets a voiced noise the room did not have during the check (a television's
-    /// babble under the fan) lift the left animal.
-    /// </summary>
+    /// <summary>A voiced room's loud end must sit this far under the left band at the chosen setting.</summary>
     public const float NoiseHeadroomDb = 8f;
 
     /// <summary>
@@ -223,11 +219,12 @@ public sealed class ListeningCheck : Component
     private static bool IsClipped(VoiceGuard guard) => guard.ClippedFraction > ClippedShare;
 
     /// <summary>
-    /// The highest setting that keeps the room at rest: its quiet end (what the guard's floor follows)
-    /// <see cref="NoiseHeadroomDb"/> under the left band, since the guard holds down the unvoiced rest;
-    /// for a voiced room, which the guard cannot tell from a child, its loud end.
+    /// The highest setting that keeps the room at rest. An unvoiced room (a fan) is held down by the guard
+    /// (its floor, its lack of voice, and the stricter voicing it asks in a room this noisy), so only its
+    /// quiet end, which the floor follows, must stay under the left band; a voiced room, which the guard
+    /// cannot tell from a child, must keep its loud end <see cref="NoiseHeadroomDb"/> under it.
     /// </summary>
-    private float HighestQuietSetting() => Meter._dBmin - NoiseHeadroomDb - (IsVoicedRoom ? RoomHigh : RoomLow);
+    private float HighestQuietSetting() => Meter._dBmin - (IsVoicedRoom ? NoiseHeadroomDb + RoomHigh : RoomLow);
 
     /// <summary>Level a call must pass: over the loud end of a voiced room, a little over the typical level of another (the guard sorts out the noise).</summary>
     private float CallThreshold() => Math.Max(IsVoicedRoom ? RoomHigh + CallOverFloorDb : RoomFloor + 3f, 30f);
