@@ -22,14 +22,37 @@ public sealed class ListeningCheck : Component
     /// <summary>Real seconds of nothing but exact zeros after which the microphone counts as not working.</summary>
     public const float ZeroTimeout = 6f;
 
-    /// <summary>The noise floor's loud end must sit this far under the left band at the chosen setting.</summary>
+    /// <summary>A voiced room's loud end must sit this far under the left band at the chosen setting.</summary>
     public const float NoiseHeadroomDb = 8f;
+
+    /// <summary>
+    /// How far under the top of the meter's scale the loudest call's median goes: near the top, since the
+    /// meter's smoothing reaches only part of a level within a call (a loud call read at the right band's
+    /// middle spends much of itself lifting the middle animal), yet low enough that a call 10 dB quieter
+    /// still reads in the middle band.
+    /// </summary>
+    public const float LoudCallUnderTopDb = 2.5f;
 
     /// <summary>A call must stand this far over the room's loud end.</summary>
     public const float CallOverFloorDb = 8f;
 
     /// <summary>The quietest and loudest call must differ this much before the slider is placed by them.</summary>
     public const float MinCallSpreadDb = 8f;
+
+    /// <summary>Real seconds a signal must stay clipped to be a fault; a loud call at a hot microphone clips only while it lasts.</summary>
+    public const float ClipFaultSeconds = 3f;
+
+    /// <summary>Share of a block at full scale that counts as clipped.</summary>
+    public const float ClippedShare = 0.02f;
+
+    /// <summary>
+    /// A frame this far under the loudest of the call so far ends it: what follows a loud call (the game's
+    /// answer coming back, the room's reverberation) is not the call, nor the start of the next one.
+    /// </summary>
+    public const float CallDropDb = 20f;
+
+    /// <summary>Most frames of one call whose levels are kept for its median (10 s).</summary>
+    public const int MaxCallFrames = 600;
 
     /// <summary>Frames of voice a call needs, and frames of quiet that end it.</summary>
     public const int CallFrames = 8;
@@ -61,11 +84,11 @@ public sealed class ListeningCheck : Component
     private readonly List<float> _room = new(256);
     private readonly List<float> _roomAll = new(256);
     private readonly List<float> _calls = new(MaxCalls);
-    private readonly float[] _recent = new float[4];
-    private int _recentCount;
     private int _callFrames;
     private int _quietFrames;
-    private float _callPeak;
+    private readonly List<float> _callLevels = new(MaxCallFrames);
+    private float _clippedFor;
+    private float _callLoudest;
     private bool _heardAnything;
 
     public ListeningCheckResult Result { get; private set; }
@@ -78,7 +101,7 @@ public sealed class ListeningCheck : Component
     /// <summary>The room sounded voiced nearly throughout (a hum, a television).</summary>
     public bool IsVoicedRoom { get; private set; }
 
-    /// <summary>The calls heard so far, each the highest level its four-frame mean reached.</summary>
+    /// <summary>The calls heard so far, each the median level of its voiced frames (a call's peak overstates it).</summary>
     public IReadOnlyList<float> Calls => _calls;
 
     /// <summary>The setting the check aims at (NaN before it has one).</summary>
@@ -105,9 +128,10 @@ public sealed class ListeningCheck : Component
         _room.Clear();
         _roomAll.Clear();
         _calls.Clear();
-        _recentCount = 0;
         _callFrames = 0;
         _quietFrames = 0;
+        _callLevels.Clear();
+        _clippedFor = 0;
         _heardAnything = false;
         RoomLow = RoomFloor = RoomHigh = Target = float.NaN;
         IsVoicedRoom = false;
@@ -142,7 +166,9 @@ public sealed class ListeningCheck : Component
         }
         _elapsed += Scene.Time.UnscaledDeltaTime;
         var guard = Meter.Guard;
-        if (Meter._audio != null && (guard.IsStalled || guard.ClippedFraction > 0.02f))
+        // A clipped call is only a loud call; a signal that stays clipped after any call would have ended is a fault.
+        _clippedFor = IsClipped(guard) ? _clippedFor + Scene.Time.UnscaledDeltaTime : 0;
+        if (Meter._audio != null && (guard.IsStalled || _clippedFor >= ClipFaultSeconds))
         {
             Fail(ListeningCheckResult.MicrophoneProblem);
             return;
@@ -163,7 +189,7 @@ public sealed class ListeningCheck : Component
         if (guard.RawLevel > -159f) _heardAnything = true;
         // A call while the room is measured is not the room; a room that is voiced nearly throughout (a
         // hum, a television) is, and the guard cannot hold it down, so it bounds the setting harder.
-        if (_quietFor >= 0.3f)
+        if (_quietFor >= 0.3f && !IsClipped(guard))
         {
             var voiced = guard.RawLevel > -159f && guard.MeasureHarmonicity(Scene.Audio.OutputSampleRate) >= VoiceGuard.VoicedThreshold;
             _roomAll.Add(guard.RawLevel);
@@ -190,12 +216,15 @@ public sealed class ListeningCheck : Component
         Result = ListeningCheckResult.FollowingCalls;
     }
 
+    private static bool IsClipped(VoiceGuard guard) => guard.ClippedFraction > ClippedShare;
+
     /// <summary>
-    /// The highest setting that keeps the room at rest: its quiet end (what the guard's floor follows)
-    /// <see cref="NoiseHeadroomDb"/> under the left band, since the guard holds down the unvoiced rest;
-    /// for a voiced room, which the guard cannot tell from a child, its loud end.
+    /// The highest setting that keeps the room at rest. An unvoiced room (a fan) is held down by the guard
+    /// (its floor, its lack of voice, and the stricter voicing it asks in a room this noisy), so only its
+    /// quiet end, which the floor follows, must stay under the left band; a voiced room, which the guard
+    /// cannot tell from a child, must keep its loud end <see cref="NoiseHeadroomDb"/> under it.
     /// </summary>
-    private float HighestQuietSetting() => Meter._dBmin - NoiseHeadroomDb - (IsVoicedRoom ? RoomHigh : RoomLow);
+    private float HighestQuietSetting() => Meter._dBmin - (IsVoicedRoom ? NoiseHeadroomDb + RoomHigh : RoomLow);
 
     /// <summary>Level a call must pass: over the loud end of a voiced room, a little over the typical level of another (the guard sorts out the noise).</summary>
     private float CallThreshold() => Math.Max(IsVoicedRoom ? RoomHigh + CallOverFloorDb : RoomFloor + 3f, 30f);
@@ -210,26 +239,33 @@ public sealed class ListeningCheck : Component
             Fail(ListeningCheckResult.MicrophoneProblem);
             return;
         }
-        _recent[_recentCount % 4] = level;
-        _recentCount++;
-        var n = Math.Min(_recentCount, 4);
-        var mean = 0f;
-        for (var i = 0; i < n; i++) mean += _recent[i];
-        mean /= n;
-        var voiced = guard.LastVerdict == GuardVerdict.Pass && level > CallThreshold();
+        var voiced = guard.LastVerdict == GuardVerdict.Pass && level > CallThreshold()
+            && (_callFrames == 0 || level > _callLoudest - CallDropDb);
         if (voiced)
         {
-            if (_callFrames == 0) _callPeak = mean;
+            if (_callFrames == 0)
+            {
+                _callLevels.Clear();
+                _callLoudest = level;
+            }
+            _callLoudest = Math.Max(_callLoudest, level);
             _callFrames++;
             _quietFrames = 0;
-            if (mean > _callPeak) _callPeak = mean;
+            if (_callLevels.Count < MaxCallFrames) _callLevels.Add(level);
             return;
         }
         if (_callFrames == 0) return;
         if (++_quietFrames < CallEndFrames) return;
-        if (_callFrames >= CallFrames) AddCall(_callPeak);
+        if (_callFrames >= CallFrames) AddCall(Median(_callLevels));
         _callFrames = 0;
         _quietFrames = 0;
+    }
+
+    private static float Median(List<float> levels)
+    {
+        levels.Sort();
+        var n = levels.Count;
+        return n % 2 == 1 ? levels[n / 2] : 0.5f * (levels[n / 2 - 1] + levels[n / 2]);
     }
 
     private void AddCall(float level)
@@ -238,16 +274,22 @@ public sealed class ListeningCheck : Component
         _calls.Add(level);
         float lo = float.MaxValue, hi = float.MinValue;
         foreach (var c in _calls) { lo = Math.Min(lo, c); hi = Math.Max(hi, c); }
-        var middle = MiddleBandCentre();
         if (hi - lo >= MinCallSpreadDb)
         {
-            var target = middle - (lo + hi) / 2;
+            var target = PlacingSetting(hi);
             target = Math.Min(target, HighestQuietSetting());
             Target = Math.Clamp(target, _slider!.MinValue, _slider.MaxValue);
             MoveTo(Target);
         }
         ShowCalls();
     }
+
+    /// <summary>
+    /// The setting that puts the loudest call near the top of the scale. A loud call is always heard;
+    /// the quietest may not be (under the room's noise), and centring only the heard ones would push the
+    /// slider down and leave the quiet calls unheard for good.
+    /// </summary>
+    private float PlacingSetting(float hi) => Meter._dBmin + Meter._dBRegion - LoudCallUnderTopDb - hi;
 
     /// <summary>The level, before the sensitivity, that sits in the middle of the middle band (70 dB with the defaults).</summary>
     private float MiddleBandCentre() => Meter._dBmin + 0.5f * Meter._dBRegion;

@@ -42,6 +42,16 @@ public sealed class VoiceGuard
     /// <summary>Harmonicity at or above which a sound counts as voiced.</summary>
     public const float VoicedThreshold = 0.4f;
 
+    /// <summary>
+    /// Harmonicity a sound needs once the room's floor reaches up to the left band: there a few talkers at
+    /// once (a television's babble) score 0.4-0.6 in many frames, while one voice, even a quiet one over a
+    /// fan, scores 0.7 and more in most.
+    /// </summary>
+    public const float NoisyRoomVoicedThreshold = 0.6f;
+
+    /// <summary>A room counts as noisy when its floor lies less than this under the level that lowers every animal.</summary>
+    public const float NoisyRoomFloorDb = 6f;
+
     /// <summary>The floor's span: 8 sub-windows of 1 s of real time.</summary>
     public const int FloorSubWindows = 8;
     public const float FloorSubWindowSeconds = 1f;
@@ -153,7 +163,8 @@ public sealed class VoiceGuard
             return _lastLevel = _masked <= EchoMaskSeconds ? _lastLevel : restLevel;
         }
         LastHarmonicity = _harmonicity.Measure(_block, sampleRate);
-        if (LastHarmonicity >= VoicedThreshold) return level;
+        var voiced = IsFloorKnown && floor > restLevel - NoisyRoomFloorDb ? NoisyRoomVoicedThreshold : VoicedThreshold;
+        if (LastHarmonicity >= voiced) return level;
         _floor.Add(level, unscaledDt);
         return Hold(GuardVerdict.Unvoiced, restLevel);
     }

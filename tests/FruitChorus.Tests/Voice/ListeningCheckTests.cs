@@ -177,6 +177,83 @@ public class ListeningCheckTests
         Assert.Equal(-1, s.F.Game.animalList.FindIndex(a => a.isShow));
     }
 
+    /// <summary>What a real input delivers: nothing beyond full scale.</summary>
+    private static float[] Clamped(float[] voice) => voice.Select(v => Math.Clamp(v, -1f, 1f)).ToArray();
+
+    private static float ClippedShare(float[] voice) => voice.Count(v => Math.Abs(v) >= 0.98f) / (float)voice.Length;
+
+    [Fact]
+    public void A_loud_call_that_clips_at_a_hot_microphone_is_the_loud_call_not_a_fault()
+    {
+        using var s = new Session();
+        s.ToVoicePart();
+        s.F.Host.RunSeconds(3);
+        var calls = Calls(14, d => Clamped(SyntheticVoice.ChildA(d)));
+        Assert.True(ClippedShare(calls[2]) > 0.05f, $"the loud call clips {ClippedShare(calls[2]):P0} of its samples");
+        foreach (var c in calls) s.Call(c);
+        foreach (var c in calls) s.Call(c);
+        Assert.Equal(ListeningCheckResult.FollowingCalls, s.Check.Result);
+        Assert.True(s.Sensitivity < -5, $"sensitivity {s.Sensitivity} for a hot microphone");
+        Assert.Equal([0, 1, 2], calls.Select(s.Call).ToArray());
+    }
+
+    /// <summary>A full-scale square wave (a shorted or overdriven input) for some seconds after the room was measured.</summary>
+    [Theory]
+    [InlineData(1.3f, false)]
+    [InlineData(2.2f, false)]
+    [InlineData(5f, true)]
+    public void Only_a_signal_that_stays_clipped_longer_than_any_call_is_a_microphone_problem(float seconds, bool fault)
+    {
+        using var s = new Session(sensitivity: 4);
+        s.ToVoicePart();
+        s.F.Host.RunSeconds(3);
+        s.Mic.Generator = i => (i / 40) % 2 == 0 ? 1f : -1f;
+        s.F.Host.RunSeconds(seconds);
+        s.Mic.Generator = _ => 0f;
+        s.F.Host.RunSeconds(1);
+        Assert.Equal(fault ? ListeningCheckResult.MicrophoneProblem : ListeningCheckResult.FollowingCalls, s.Check.Result);
+        if (fault) Assert.Equal(4, s.Sensitivity);
+    }
+
+    /// <summary>
+    /// The quiet calls were lost under a noise or too far away: the check heard only the medium and loud ones.
+    /// Centring the heard ones would put them on the left and middle bands and leave the quiet call unheard.
+    /// </summary>
+    [Theory]
+    [InlineData(-10f)]
+    [InlineData(0f)]
+    [InlineData(10f)]
+    public void Quiet_calls_the_check_did_not_hear_still_lift_the_left_animal_afterwards(float gainDb)
+    {
+        using var s = new Session();
+        s.ToVoicePart();
+        s.F.Host.RunSeconds(3);
+        var calls = Calls(gainDb, SyntheticVoice.ChildO);
+        foreach (var c in new[] { calls[1], calls[2], calls[1], calls[2] }) s.Call(c);
+        Assert.Equal(4, s.Check.Calls.Count);
+        var setting = s.Sensitivity;
+        Assert.Equal([0, 1, 2], calls.Select(s.Call).ToArray());
+        // Hearing the quiet call at last does not move the setting: it was placed by the loud one.
+        Assert.InRange(s.Sensitivity, setting - 1, setting + 1);
+    }
+
+    /// <summary>Each call starts with a short burst 12 dB over its steady level (a child's onset, a consonant).</summary>
+    [Fact]
+    public void A_call_is_placed_by_its_steady_level_not_by_a_loud_onset()
+    {
+        using var s = new Session();
+        s.ToVoicePart();
+        s.F.Host.RunSeconds(3);
+        var calls = Calls(0, SyntheticVoice.ChildO);
+        // The call's sample index runs on from the last one: a 1.3 s period holds one 0.2 s burst in every call.
+        float[] WithOnset(float[] v) =>
+            Enumerable.Range(0, 62400).Select(i => v[i % v.Length] * (i < 9600 ? 4f : 1f)).ToArray();
+        var burst = calls.Select(WithOnset).ToArray();
+        foreach (var c in burst) s.Call(c);
+        foreach (var c in burst) s.Call(c);
+        Assert.Equal([0, 1, 2], calls.Select(s.Call).ToArray());
+    }
+
     [Theory]
     [InlineData(8000, 0f)]
     [InlineData(96000, 0f)]

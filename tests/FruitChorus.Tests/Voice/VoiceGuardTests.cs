@@ -146,4 +146,43 @@ public class VoiceGuardTests
         Assert.False(f.Meter.Guard.IsStalled);
         Assert.True(f.RaisedAnimal >= 0);
     }
+
+    /// <summary>Talkers at once, as a television's babble: vowels at unrelated pitches, each at its own level.</summary>
+    private static float[] Talkers(float dbfs, params double[] f0s)
+    {
+        var mix = new float[Rate];
+        var formants = new (double, double, double)[] { (700, 1200, 2600), (400, 2000, 2800), (500, 900, 2500), (600, 1700, 2700) };
+        for (var t = 0; t < f0s.Length; t++)
+        {
+            var (f1, f2, f3) = formants[t % formants.Length];
+            var v = SyntheticVoice.Vowel(f0s[t], f1, f2, f3, dbfs);
+            for (var i = 0; i < mix.Length; i++) mix[i] += v[i];
+        }
+        return mix;
+    }
+
+    private static float MedianHarmonicity(float[] signal)
+    {
+        var h = new Harmonicity();
+        var n = h.SamplesNeeded(Rate);
+        var values = Enumerable.Range(0, 10).Select(k => h.Measure(signal.AsSpan(k * 4000, n).ToArray(), Rate)).Order().ToArray();
+        return values[5];
+    }
+
+    [Theory]
+    [InlineData(3)]
+    public void Talkers_at_once_over_a_fan_lift_nothing_where_one_voice_at_their_level_is_heard(int talkers)
+    {
+        var fan = Noise("brown", -45);
+        var babble = Talkers(-38 - 10 * MathF.Log10(talkers), [.. new[] { 131.0, 187, 233, 163 }.Take(talkers)]);
+        var voice = SyntheticVoice.ChildA(-38);
+        var h = MedianHarmonicity(NoiseSignal.Mix(babble, fan.Take(Rate).ToArray()));
+        // Voiced enough for a quiet room's test: only the stricter voicing of a noisy room holds it.
+        Assert.InRange(h, VoiceGuard.VoicedThreshold, VoiceGuard.NoisyRoomVoicedThreshold);
+        Func<float[], Func<int, float>> overFan = s => i => fan[i % fan.Length] + (i >= 10 * Rate ? s[i % s.Length] : 0f);
+        var (raised, _) = Listen(overFan(babble), 16, sensitivity: 5);
+        Assert.All(raised, r => Assert.Equal(-1, r));
+        var (heard, _) = Listen(overFan(voice), 16, sensitivity: 5);
+        Assert.True(heard.Skip(600).Count(r => r >= 0) > 300, "one voice at the same level over the fan was not heard");
+    }
 }
