@@ -25,7 +25,9 @@ public static class RunPictures
         ("Panels/MeterQuiet", 128 / ViewHeight),
         ("Panels/MeterMiddle", 128 / ViewHeight),
         ("Panels/MeterLoud", 128 / ViewHeight),
-        ("UI/Icons/MicrophoneOff", 64 / ViewHeight),
+        ("UI/Icons/MicrophoneOff", 96 / ViewHeight),
+        ("UI/Icons/Pause", 48 / ViewHeight),
+        ("Panels/SliderTrack", 512 / ViewHeight),
         ("Characters/Bear", 192 / ViewHeight),
         ("Landscape/SunBurst", 1536 / ViewHeight),
     ];
