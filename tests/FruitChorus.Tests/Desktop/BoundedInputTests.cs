@@ -54,7 +54,7 @@ public sealed class BoundedInputTests : IDisposable
     [Fact]
     public void A_huge_microphone_file_is_streamed_not_read_whole()
     {
-        // 1.9 GB of silence on disk, sparse: the header and a little of the file are all that is read.
+        // A sparse file of 1.9 GB of silence: the header and a little of the file are all that is read.
         var path = Path.Combine(_dir, "long.wav");
         const long size = 1_900_000_000;
         using (var f = new FileStream(path, FileMode.Create))
