@@ -134,21 +134,7 @@ public sealed class WavStream : IDisposable
         }
     }
 
-    private float Sample(ReadOnlySpan<byte> s)
-    {
-        if (_float)
-        {
-            var v = s.Length == 4 ? BinaryPrimitives.ReadSingleLittleEndian(s) : BinaryPrimitives.ReadDoubleLittleEndian(s);
-            return double.IsFinite(v) ? (float)Math.Clamp(v, -1.0, 1.0) : 0f;
-        }
-        return s.Length switch
-        {
-            1 => (s[0] - 128) / 128f,
-            2 => BinaryPrimitives.ReadInt16LittleEndian(s) / 32768f,
-            3 => ((s[0] | (s[1] << 8) | (s[2] << 16)) << 8 >> 8) / 8388608f,
-            _ => BinaryPrimitives.ReadInt32LittleEndian(s) / 2147483648f,
-        };
-    }
+    private float Sample(ReadOnlySpan<byte> s) => FruitChorus.Sound.WavDecoder.ReadSample(s, _float);
 
     public void Dispose() => _stream.Dispose();
 }

@@ -125,7 +125,8 @@ internal static class WavDecoder
         return true;
     }
 
-    private static float ReadSample(ReadOnlySpan<byte> s, bool isFloat)
+    /// <summary>One little-endian sample as -1..1 (8-bit unsigned, 16/24/32-bit signed, or float); a float that is not finite is 0.</summary>
+    public static float ReadSample(ReadOnlySpan<byte> s, bool isFloat)
     {
         if (isFloat)
         {
