@@ -34,7 +34,7 @@ public class ListeningCheckTests
         {
             Mic.Generator = i => Room(i);
             Assert.True(F.RunUntilState(State.TUTORIAL1));
-            Assert.True(F.RunUntil(() => F.Scene.Find("NextButton") is { ActiveInHierarchy: true }));
+            F.RunUntil("the tutorial's Next button", () => F.Scene.Find("NextButton") is { ActiveInHierarchy: true });
             F.Step(60);
             F.Host.ClickButton("NextButton");
             Assert.True(F.RunUntilState(State.TUTORIAL2));

@@ -14,7 +14,7 @@ public class VoiceInGameTests
         var mic = new ScriptedMicrophone(48000);
         using var f = new GameFixture(microphone: mic);
         Assert.True(f.RunUntilState(State.TUTORIAL1));
-        Assert.True(f.RunUntil(() => f.Scene.Find("NextButton") is { ActiveInHierarchy: true }));
+        f.RunUntil("the tutorial's Next button", () => f.Scene.Find("NextButton") is { ActiveInHierarchy: true });
         f.Step(60);
         f.Host.ClickButton("NextButton");
         Assert.True(f.RunUntilState(State.TUTORIAL2));

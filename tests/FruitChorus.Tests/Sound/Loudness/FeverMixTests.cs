@@ -24,11 +24,11 @@ public sealed class FeverMixTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(f.StartRun());
         double runStart = f.Audio.Time;
         f.Voice.AutoCatch = true;
-        Assert.True(f.RunUntil(() => f.Game.CurrentState == State.BONUS, 3000));
+        f.RunUntil("a fever", () => f.Game.CurrentState == State.BONUS, 3000);
         double feverStart = f.Audio.Time;
         // The home music fades out in the run's first three seconds; the fever comes later.
         Assert.True(feverStart - runStart > 3.5, $"fever after {feverStart - runStart:F1} s");
-        Assert.True(f.RunUntil(() => f.Game.CurrentState == State.PLAY, 3000));
+        f.RunUntil("the fever's end", () => f.Game.CurrentState == State.PLAY, 3000);
         f.Host.RunSeconds(3);
         double feverEnd = f.Audio.Time;
 
