@@ -41,16 +41,7 @@ e2e_display
 say "native build $PUBLISHED, display $DISPLAY, work $WORK"
 
 # The published program instead of "dotnet GAME.dll"; the rest of lib.sh works as it is.
-start_game() {
-  local data=$1; shift
-  : >"$WORK/game.log"
-  "$BIN" --data-dir "$data" --seed "$SEED" --lang en --voice-log --quit-after "${QUIT_AFTER:-240}" "$@" \
-    >"$WORK/game.log" 2>"$WORK/game.err" &
-  GAME_PID=$!
-  DATA=$data
-  for _ in $(seq 100); do WID=$(xdotool search --name '^FruitChorus$' 2>/dev/null | head -1) && [ -n "$WID" ] && break; sleep 0.1; done
-  sleep 0.5; xdotool mousemove 5 5 sleep 0.1 mousemove 640 360 >/dev/null 2>&1 || true
-}
+GAME_CMD=("$BIN")
 # A game that died cannot pass the steps after it: stop at once with its last messages.
 stop_if_exited() {
   if [ -n "$GAME_PID" ] && game_exited; then

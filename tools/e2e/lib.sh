@@ -15,6 +15,8 @@ unset PULSE_SERVER PULSE_SINK PULSE_SOURCE PULSE_RUNTIME_PATH
 WORK=${WORK:-$(mktemp -d /tmp/fc-e2e.XXXXXX)}
 GAME=$ROOT/src/FruitChorus.Desktop/bin/Release/net10.0/FruitChorus.Desktop.dll
 TOOL=$ROOT/tools/e2e/E2eTool/bin/Release/net10.0/E2eTool
+# How start_game launches the game; a script that runs a published build sets its program here.
+GAME_CMD=(dotnet "$GAME")
 SEED=${SEED:-7}
 PIDS=()
 GAME_PID=""
@@ -96,7 +98,7 @@ e2e_sound() {
 start_game() {
   local data=$1; shift
   : >"$WORK/game.log"
-  dotnet "$GAME" --data-dir "$data" --seed "$SEED" --lang en --voice-log --quit-after "${QUIT_AFTER:-240}" "$@" \
+  "${GAME_CMD[@]}" --data-dir "$data" --seed "$SEED" --lang en --voice-log --quit-after "${QUIT_AFTER:-240}" "$@" \
     >"$WORK/game.log" 2>"$WORK/game.err" &
   GAME_PID=$!
   DATA=$data
