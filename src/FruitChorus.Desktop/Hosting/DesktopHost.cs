@@ -37,7 +37,7 @@ public static class DesktopHost
             () => MicrophoneFactory.Create(options, Console.Error), StartupGate.Wait);
         StartupTimeline.Mark("window.json read, scene build started");
         using var game = new DesktopGame(options, context, preparer, saved);
-        game.Run();
+        AudioBookkeepingGuard.Run(game.Run, Console.Error);
         fonts.Dispose();
         return game.ExitCode;
     }
