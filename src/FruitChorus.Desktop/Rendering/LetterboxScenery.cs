@@ -12,8 +12,10 @@ namespace FruitChorus.Desktop;
 /// and the ground strips run on past the play area's edges, the meadow continues below the front ground,
 /// and the covers that dim the whole screen dim the bars as well. The landscape with its tree and the
 /// basket animals, who stand on the meadow, go on into the bars too, so nobody is cut off at the play
-/// area's edge. Nothing else (falling fruits, buttons, the bird waiting outside the view) is drawn
-/// there: the rules stay 16:9.
+/// area's edge; an animal wholly outside the play area (resting out of sight) stays out of sight there
+/// too, as it would in a 16:9 window. Of the user interface only the full-screen dimming covers and the
+/// characters standing on the bottom edge (the tutorial's boy) go on. Nothing else (falling fruits,
+/// buttons, the bird waiting outside the view) is drawn there: the rules stay 16:9.
 /// </summary>
 internal sealed class LetterboxScenery
 {
@@ -23,18 +25,27 @@ internal sealed class LetterboxScenery
     private const string FrontGround = "GroundFront";
     /// <summary>The scene's parents whose whole subtrees belong to the scenery.</summary>
     private static readonly string[] SceneryRoots = ["Landscape", "Animals", "BigBasketWrapper"];
-    private readonly List<SceneObject> _roots = new(2);
+    /// <summary>Roots whose every child is one figure: shown in the bars only while some of it shows in the play area.</summary>
+    private static readonly string[] FigureRoots = ["Animals", "BigBasketWrapper"];
+    /// <summary>User-interface figures that stand on the play area's bottom edge, cut by it otherwise.</summary>
+    private static readonly string[] UiFigures = ["Boy"];
+    private readonly List<SceneObject> _roots = new(3);
+    private readonly List<SceneObject> _figureRoots = new(2);
+    private readonly List<SceneObject> _shownFigures = new(8);
+    private readonly List<Transform> _uiFigures = new(1);
 
     private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
     private readonly Primitives _primitives;
     private readonly List<WorldItem> _scenery = new(16);
     private readonly List<XnaColor> _covers = new(4);
     private readonly XnaRectangle[] _bars = new XnaRectangle[4];
     private int _barCount;
 
-    public LetterboxScenery(WorldRenderer world, Primitives primitives)
+    public LetterboxScenery(WorldRenderer world, UiRenderer ui, Primitives primitives)
     {
         _world = world;
+        _ui = ui;
         _primitives = primitives;
     }
 
@@ -49,21 +60,21 @@ internal sealed class LetterboxScenery
     /// Draws the scenery as if over the whole window; the caller clips it to one bar at a time (drawing
     /// into the play area would double what is drawn there). The batch must be open with alpha blending.
     /// </summary>
-    public void Draw(SpriteBatch batch, in ScreenMapping map, Scene scene, ReadOnlySpan<WorldItem> items, int width, int height)
+    public void Draw(SpriteBatch batch, in ScreenMapping map, Scene scene, ReadOnlySpan<WorldItem> items, int width, int height, Action endBatch, Action restartBatch)
     {
         var area = map.Area;
         CollectBars(area, width, height);
         if (_barCount == 0) return;
 
-        if (_roots.Count == 0)
-            foreach (var name in SceneryRoots)
-                if (scene.Find(name) is { } root) _roots.Add(root);
+        if (_roots.Count == 0) FindRoots(scene);
+        FindShownFigures(map, items);
         _scenery.Clear();
         SpriteRenderer? ground = null;
         foreach (ref readonly var item in items)
         {
             if (item.Component is SpriteRenderer sr && sr.SceneObject.Name == FrontGround) ground = sr;
-            if (item.Layer == 0 || IsCover(item.Component) || UnderSceneryRoot(item.Component.Transform)) _scenery.Add(item);
+            if (item.Layer == 0 || IsCover(item.Component)
+                || (UnderSceneryRoot(item.Component.Transform) && IsShownFigure(item.Component.Transform))) _scenery.Add(item);
         }
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_scenery);
         int canvasAt = FirstAtLayer(span, scene.SortingLayerOrder.FirstAfterCanvas);
@@ -80,7 +91,81 @@ internal sealed class LetterboxScenery
         DrawBoardRope(batch, map, scene);
         _world.Draw(batch, map, span[coversAt..canvasAt]);
         DrawUiCovers(batch, scene);
+        DrawUiFigures(batch, map, scene, endBatch, restartBatch);
         _world.Draw(batch, map, span[canvasAt..]);
+    }
+
+    private void FindRoots(Scene scene)
+    {
+        foreach (var name in SceneryRoots)
+            if (scene.Find(name) is { } root) _roots.Add(root);
+        foreach (var name in FigureRoots)
+            if (scene.Find(name) is { } root) _figureRoots.Add(root);
+        foreach (var name in UiFigures)
+            if (scene.Find(name) is { } figure) _uiFigures.Add(figure.Transform);
+    }
+
+    /// <summary>The figures (a child of a figure root) of which some sprite shows inside the play area.</summary>
+    private void FindShownFigures(in ScreenMapping map, ReadOnlySpan<WorldItem> items)
+    {
+        _shownFigures.Clear();
+        var area = map.Area;
+        foreach (ref readonly var item in items)
+        {
+            if (item.Component is not SpriteRenderer { Sprite: { } sprite } sr || FigureOf(sr.Transform) is not { } figure) continue;
+            if (_shownFigures.Contains(figure)) continue;
+            var t = sr.Transform;
+            var scale = t.LossyScale;
+            // Half the diagonal around the sprite's centre: wide enough whatever its pivot and rotation.
+            float w = sprite.BoundsSize.X * MathF.Abs(scale.X), h = sprite.BoundsSize.Y * MathF.Abs(scale.Y);
+            var centre = new Vector2(t.Position.X + (0.5f - sprite.Pivot.X) * w, t.Position.Y + (0.5f - sprite.Pivot.Y) * h);
+            var c = map.WorldToPixel(centre);
+            float r = 0.5f * MathF.Sqrt(w * w + h * h) * map.PixelsPerUnit;
+            if (c.X + r > area.X && c.X - r < area.X + area.Width && c.Y + r > area.Y && c.Y - r < area.Y + area.Height)
+                _shownFigures.Add(figure);
+        }
+    }
+
+    private SceneObject? FigureOf(Transform t)
+    {
+        for (var p = t; p.Parent is { } parent; p = parent)
+            for (int i = 0; i < _figureRoots.Count; i++)
+                if (ReferenceEquals(parent.SceneObject, _figureRoots[i])) return p.SceneObject;
+        return null;
+    }
+
+    private bool IsShownFigure(Transform t) => FigureOf(t) is not { } figure || _shownFigures.Contains(figure);
+
+    /// <summary>The bottom-edge figures of the user interface (the caller's clip keeps them to the bars).</summary>
+    private void DrawUiFigures(SpriteBatch batch, in ScreenMapping map, Scene scene, Action endBatch, Action restartBatch)
+    {
+        if (scene.Canvas is not { IsActiveAndEnabled: true } canvas) return;
+        foreach (var figure in _uiFigures)
+        {
+            if (!figure.SceneObject.ActiveInHierarchy) continue;
+            _ui.DrawSubtree(batch, map, canvas, figure, endBatch, restartBatch);
+            if (figure is RectTransform rt) FadeIntoSky(batch, map, rt, scene.MainCamera.BackgroundColor);
+        }
+    }
+
+    /// <summary>
+    /// A figure's picture ends flat a little below the play area (a 16:9 window's edge cuts it there): in the
+    /// bar below, it fades into the sky before that end, so it never stops at a straight line.
+    /// </summary>
+    private void FadeIntoSky(SpriteBatch batch, in ScreenMapping map, RectTransform rt, Platform.Color sky)
+    {
+        var (x, y, w, h) = rt.LocalRect;
+        var a = map.CanvasToPixel(rt.TransformPoint(new Vector2(x, y)));
+        var b = map.CanvasToPixel(rt.TransformPoint(new Vector2(x + w, y + h)));
+        int top = map.Area.Y + map.Area.Height, bottom = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        int left = (int)MathF.Floor(MathF.Min(a.X, b.X)), right = (int)MathF.Ceiling(MathF.Max(a.X, b.X));
+        if (bottom <= top || right <= left) return;
+        int rows = bottom - top;
+        for (int i = 0; i < rows; i++)
+        {
+            float t = (i + 1f) / rows;
+            batch.Draw(_primitives.White, new XnaRectangle(left, top + i, right - left, 1), ColorConv.Premultiplied(sky, t * t * (3 - 2 * t)));
+        }
     }
 
     private static int FirstAtLayer(ReadOnlySpan<WorldItem> items, int layer)

@@ -34,8 +34,8 @@ public sealed class SceneRenderer : IDisposable
         _primitives = new Primitives(device);
         _radial = new RadialFill(device);
         _world = new WorldRenderer(art, text, _primitives);
-        _scenery = new LetterboxScenery(_world, _primitives);
         _ui = new UiRenderer(art, text, _primitives, _radial);
+        _scenery = new LetterboxScenery(_world, _ui, _primitives);
         _overlay = new OverlayRenderer(device, text, _primitives);
         _end = () => _batch.End();
         _begin = Begin;
@@ -74,7 +74,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _device.ScissorRectangle = bar;
             Begin();
-            _scenery.Draw(_batch, map, scene, _list.Items, pp.BackBufferWidth, pp.BackBufferHeight);
+            _scenery.Draw(_batch, map, scene, _list.Items, pp.BackBufferWidth, pp.BackBufferHeight, _end, _begin);
             _batch.End();
         }
 

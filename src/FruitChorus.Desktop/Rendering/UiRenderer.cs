@@ -41,6 +41,25 @@ internal sealed class UiRenderer
         Walk(canvas.Transform, 1f);
     }
 
+    /// <summary>One object of the canvas and what is below it, faded as its ancestors' canvas groups fade it.</summary>
+    public void DrawSubtree(SpriteBatch batch, in ScreenMapping map, Canvas canvas, Transform node, Action endBatch, Action restartBatch)
+    {
+        var alpha = 1f;
+        for (var p = node.Parent; p != null; p = p.Parent)
+        {
+            var comps = p.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+            if (ReferenceEquals(p, canvas.Transform)) break;
+        }
+        if (alpha <= 0f) return;
+        _batch = batch;
+        _map = map;
+        _endBatch = endBatch;
+        _restartBatch = restartBatch;
+        Walk(node, alpha);
+    }
+
     private void Walk(Transform t, float alpha)
     {
         var o = t.SceneObject;

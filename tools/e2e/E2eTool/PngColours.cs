@@ -5,19 +5,21 @@ namespace FruitChorus.E2e;
 
 /// <summary>
 /// How many colours a screenshot shows, sampled on every fourth row and column: a blank or failed
-/// window shows a handful, the game hundreds. Reads 8-bit RGB and RGBA PNGs, as the game writes them.
+/// window shows a handful, the game hundreds. Within a box (pixels, ends excluded) every pixel is read,
+/// so a box that should be plain sky can be told from one with a sliver of a picture in it. Reads 8-bit
+/// RGB and RGBA PNGs, as the game writes them.
 /// </summary>
 internal static class PngColours
 {
     private static readonly byte[] Signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static int Print(string path)
+    public static int Print(string path, (int X0, int Y0, int X1, int Y1)? box = null)
     {
-        Console.WriteLine(Count(File.ReadAllBytes(path)));
+        Console.WriteLine(Count(File.ReadAllBytes(path), box));
         return 0;
     }
 
-    public static int Count(byte[] png)
+    public static int Count(byte[] png, (int X0, int Y0, int X1, int Y1)? box = null)
     {
         if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("not a PNG");
         int width = 0, height = 0, colourType = -1;
@@ -56,7 +58,13 @@ internal static class PngColours
             if (filter < 0) throw new InvalidDataException("the image data ends early");
             inflate.ReadExactly(line);
             Unfilter(filter, line, prev, bpp);
-            if (y % 4 == 0)
+            if (box is { } b)
+            {
+                if (y >= b.Y0 && y < b.Y1)
+                    for (var x = Math.Max(0, b.X0); x < Math.Min(width, b.X1); x++)
+                        colours.Add(line[x * bpp] << 16 | line[x * bpp + 1] << 8 | line[x * bpp + 2]);
+            }
+            else if (y % 4 == 0)
                 for (var x = 0; x < stride; x += bpp * 4)
                     colours.Add(line[x] << 16 | line[x + 1] << 8 | line[x + 2]);
             (line, prev) = (prev, line);
