@@ -19,7 +19,11 @@ public static class AudioBookkeepingGuard
     public const string DroppedMessage = "A frame met the sound system while its device was being opened; that frame was dropped.";
 
     /// <summary>Runs the loop, starting it again after a frame dropped for a half-filled sound list.</summary>
-    public static void Run(Action loop, TextWriter log, Func<double>? clock = null)
+    /// <param name="beforeAgain">
+    /// Runs before the loop starts again: MonoGame's loop starts a new clock, and a frame clock still
+    /// holding the old one's reading would make it wait as long as the game had run.
+    /// </param>
+    public static void Run(Action loop, TextWriter log, Action beforeAgain, Func<double>? clock = null)
     {
         clock ??= static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
         var recent = new Queue<double>();
@@ -40,6 +44,7 @@ public static class AudioBookkeepingGuard
                 if (!said) log.WriteLine(DroppedMessage);
                 said = true;
                 Thread.Sleep(PauseMilliseconds);
+                beforeAgain();
             }
         }
     }

@@ -37,7 +37,7 @@ public static class DesktopHost
             () => MicrophoneFactory.Create(options, Console.Error), StartupGate.Wait);
         StartupTimeline.Mark("window.json read, scene build started");
         using var game = new DesktopGame(options, context, preparer, saved);
-        AudioBookkeepingGuard.Run(game.Run, Console.Error);
+        AudioBookkeepingGuard.Run(game.Run, Console.Error, game.ResetElapsedTime);
         fonts.Dispose();
         return game.ExitCode;
     }

@@ -44,12 +44,15 @@ public class AudioBookkeepingGuardTests
         var race = HalfFilledMicrophoneList();
         Assert.True(AudioBookkeepingGuard.IsAudioBookkeeping(race), race.StackTrace);
         var runs = 0;
+        var resets = 0;
         var log = new StringWriter();
         AudioBookkeepingGuard.Run(() =>
         {
+            Assert.Equal(runs, resets);
             if (++runs < 3) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(race);
-        }, log);
+        }, log, () => resets++);
         Assert.Equal(3, runs);
+        Assert.Equal(2, resets);
         Assert.Equal(AudioBookkeepingGuard.DroppedMessage + Environment.NewLine, log.ToString());
     }
 
@@ -62,7 +65,7 @@ public class AudioBookkeepingGuardTests
         {
             Assert.False(AudioBookkeepingGuard.IsAudioBookkeeping(e), e.StackTrace);
             var runs = 0;
-            Assert.Same(e, Assert.ThrowsAny<Exception>(() => AudioBookkeepingGuard.Run(() => { runs++; throw e; }, TextWriter.Null)));
+            Assert.Same(e, Assert.ThrowsAny<Exception>(() => AudioBookkeepingGuard.Run(() => { runs++; throw e; }, TextWriter.Null, () => { })));
             Assert.Equal(1, runs);
         }
     }
@@ -76,7 +79,7 @@ public class AudioBookkeepingGuardTests
         {
             runs++;
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(race);
-        }, TextWriter.Null, () => 5.0));
+        }, TextWriter.Null, () => { }, () => 5.0));
         Assert.Equal(AudioBookkeepingGuard.MaxPerWindow + 1, runs);
     }
 }
