@@ -50,7 +50,7 @@ stop_if_exited() {
   fi
 }
 no_diagnostics_socket() { ! ls "${TMPDIR:-/tmp}"/dotnet-diagnostic-"$GAME_PID"-* >/dev/null 2>&1; }
-not_blank() { python3 "$ROOT/tools/package/png-colours.py" "$1" 8; }
+not_blank() { test "$("$TOOL" png-colours "$1")" -ge 8; }
 
 say "1. First start: tutorial, the three calls, a run, its result"
 D=$WORK/player
@@ -66,7 +66,7 @@ check "no diagnostics socket while it runs" no_diagnostics_socket
 sleep 2.5; shot tutorial
 check "the tutorial is drawn (not blank)" not_blank "$SHOTS/tutorial.png"
 # Its words come from the text table: a table read empty leaves that box plain sky.
-check "the tutorial's text is drawn" python3 "$ROOT/tools/package/png-colours.py" "$SHOTS/tutorial.png" 8 400 235 880 395
+check "the tutorial's text is drawn" test "$("$TOOL" png-colours "$SHOTS/tutorial.png" 400 235 880 395)" -ge 8
 check "Next leads to the voice part" click_until tutorial1 NextButton TUTORIAL2
 for k in 1 2 3; do key "$k" 0.6; sleep 0.2; done
 check "the three calls lead to the check mark, which starts a run" click_until tutorial3 CheckButton PLAY

@@ -54,7 +54,8 @@ wait "$GAME_PID"; code=$?; GAME_PID=""
 set -e
 check "it exits with 0 (exit $code)" test "$code" -eq 0
 check "no diagnostics socket while it ran" test ! -s "$WORK/sockets.txt"
-check "its screenshot is not blank" python3 "$ROOT/tools/package/png-colours.py" "$WORK/shot.png" 8
+dotnet build -c Release "$ROOT/tools/e2e/E2eTool" -v q -nologo >"$WORK/tool-build.log" 2>&1 || { cat "$WORK/tool-build.log"; exit 1; }
+check "its screenshot is not blank" test "$("$TOOL" png-colours "$WORK/shot.png")" -ge 8
 [ "$code" -eq 0 ] || grep -v '^ALSA' "$WORK/game.err" | head -10
 
 say "3. The archives"
