@@ -70,7 +70,8 @@ e2e_display() {
 }
 
 # Always a server of our own, in a private runtime dir, never one found running: its default sink and
-# source are ours to set. An idle null sink delivers its first sound late, so a silent stream keeps the
+# source are ours to set. The sinks have names of their own: the game knows devices by their description,
+# and two "Null Output"s would make the microphone look like the monitor of the game's own output. An idle null sink delivers its first sound late, so a silent stream keeps the
 # microphone's sink running.
 e2e_sound() {
   local dir=$WORK/pulse pid
@@ -80,8 +81,8 @@ e2e_sound() {
   pulseaudio -n --daemonize=no --system=false --exit-idle-time=-1 --disallow-exit --use-pid-file=no \
     --disable-shm=yes --log-target=stderr \
     --load="module-native-protocol-unix socket=$dir/native auth-anonymous=1" \
-    --load="module-null-sink sink_name=game_out rate=48000" \
-    --load="module-null-sink sink_name=mic_feed rate=48000 channels=1" \
+    --load="module-null-sink sink_name=game_out rate=48000 sink_properties=device.description=GameOut" \
+    --load="module-null-sink sink_name=mic_feed rate=48000 channels=1 sink_properties=device.description=MicFeed" \
     >"$WORK/pulse.log" 2>&1 &
   pid=$!
   PIDS+=("$pid")
