@@ -7,13 +7,23 @@
 # or a screenshot. Screenshots go to $SHOTS (default: a temporary folder; tools/e2e/gallery.sh sets it).
 #
 #   tools/e2e/scenarios.sh        (needs Xvfb, xdotool, pulseaudio, python3; about 3 minutes)   KEEP=1 keeps the logs
+#   SIZE=1024x768 tools/e2e/scenarios.sh     the same in a window of another shape (default 1280x720)
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 SHOTS=${SHOTS:-$WORK/shots}
 mkdir -p "$SHOTS"
+SIZE=${SIZE:-1280x720}
+W=${SIZE%x*} H=${SIZE#*x}
 e2e_build
-e2e_display
+# The window letterboxes the 16:9 play area: the scene's positions are taken in the play area's size and
+# moved by the bars.
+read -r AW AH AX AY < <(awk -v w="$W" -v h="$H" 'BEGIN { if (w * 9 > h * 16) { aw = int(h * 16 / 9); ah = h } else { aw = w; ah = int(w * 9 / 16) }
+  print aw, ah, int((w - aw) / 2), int((h - ah) / 2) }')
+"$TOOL" positions "$AW" "$AH" | awk -v x="$AX" -v y="$AY" 'NF == 4 && $3 ~ /^-?[0-9]+$/ { $3 += x; $4 += y } { print }' >"$WORK/positions.txt"
+e2e_display "${SIZE}x24"
 e2e_sound
+# Every start asks for the window's size, so a saved size from an earlier step never changes the shape.
+start_sized() { start_game "$@" --size "$SIZE"; }
 say "display $DISPLAY, sound $PULSE_SERVER, work $WORK, screenshots $SHOTS"
 tail_state() { tail -n 1 "$WORK/game.log" | sed 's/.*state=//'; }
 
@@ -26,7 +36,7 @@ mkdir -p "$D1"
 # keys sweep the columns (a fruit every two seconds, one column in three) until the run is over.
 awk 'END { t = $2 + 0.5; for (i = 0; i < 60; i++) printf "%.3f %.3f %d\n", t + 2 * i, t + 2 * i + 1.9, i % 3 + 1 }' \
   "$WORK/plan-first.txt" >>"$WORK/plan-first.txt"
-start_game "$D1" --no-sound
+start_sized "$D1" --no-sound
 check "a first start opens the tutorial" wait_state TUTORIAL1 30
 sleep 1.5; shot tutorial
 check "Next leads to the voice part" click_until tutorial1 NextButton TUTORIAL2
@@ -47,7 +57,7 @@ stop_game
 say "2. Later start: home screen; watering; collection; high-score panel; options; credits"
 D2=$WORK/later
 "$TOOL" write-save "$D2" 120 3 1,2,3,4,5,6 1
-start_game "$D2" --no-sound
+start_sized "$D2" --no-sound
 check "a saved best opens the home screen" wait_state HOME 30
 check "no tutorial for a returning player" bash -c "! grep -q 'state=TUTORIAL' '$WORK/game.log'"
 sleep 3; shot home
@@ -94,7 +104,7 @@ D3=$WORK/fever
 "$TOOL" plan "$SEED" "$D3" >"$WORK/plan-fever.txt" 2>"$WORK/plan-fever.err"
 FEVER_AT=$(sed -n 's/.*fever at \([0-9.]*\) s.*/\1/p' "$WORK/plan-fever.err")
 say "  plan: $(cat "$WORK/plan-fever.err")"
-start_game "$D3" --no-sound
+start_sized "$D3" --no-sound
 check "home" wait_state HOME 30
 sleep 2
 click home PlayButton
@@ -106,7 +116,7 @@ WID=$(xdotool search --name "^FruitChorus$" | tail -1); xdotool windowsize "$WID
 check "resized mid-fever: still running" bash -c "kill -0 $GAME_PID"
 key F11; sleep 1.5; shot fever-fullscreen
 key F11; sleep 1
-xdotool windowsize "$WID" 1280 720; sleep 1; shot fever-restored
+xdotool windowsize "$WID" "$W" "$H"; sleep 1; shot fever-restored
 check "the run ends after the fever and the faults" wait_state GAMEOVER 90
 kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
 sleep 4; shot result-fever
@@ -119,14 +129,14 @@ say "4. No sound device, no microphone"
 D4=$WORK/devices
 "$TOOL" write-save "$D4" 10 0 1,2,3 1
 ( unset PULSE_SERVER; export PULSE_SERVER=unix:/nonexistent ALSOFT_DRIVERS=pulse
-  start_game "$D4"
+  start_sized "$D4"
   check "without any sound server the game reaches home" wait_state HOME 30
   sleep 1; shot no-devices
   say "  its messages: $(grep -v '^ALSA' "$WORK/game.err" | grep -v Screenshot | tr '\n' ' ')"
   click home PlayButton
   check "and a run starts" wait_state PLAY 10
   stop_game )
-start_game "$D4" --no-sound
+start_sized "$D4" --no-sound
 check "--no-sound: home" wait_state HOME 30
 check "--no-sound: a run starts" click_until home PlayButton PLAY
 stop_game
@@ -137,7 +147,7 @@ check "a missing --mic-file is refused with a message (exit $code: $(grep -v '^A
 say "5. A run with no voice: a short press on pause does nothing; the two-second hold opens it; end now"
 D5=$WORK/pause
 "$TOOL" write-save "$D5" 10 0 1,2,3 1
-start_game "$D5" --no-sound
+start_sized "$D5" --no-sound
 check "home" wait_state HOME 30
 check "a run starts" click_until home PlayButton PLAY
 sleep 1
