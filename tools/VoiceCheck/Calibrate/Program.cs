@@ -1,5 +1,7 @@
 // Runs sines, synthetic harmonic voices and recorded vowels (16-bit mono WAV files given as arguments)
 // at known RMS levels through the meter's real analysis and prints the level it reads against RMS dBFS.
+// --low-pass N reads with another upper band edge (the meter's LowPassFrequency); the last line is the
+// spread of (level - RMS) over the files: how far apart sounds of the same loudness read.
 using FruitChorus;
 using FruitChorus.Platform;
 
@@ -21,7 +23,16 @@ var signals = new List<(string Name, float[] Samples)>
     ("vowel o F0 300", Synth.Vowel(300, 560, 1000, 3000)),
     ("hum m F0 250", Synth.Vowel(250, 280, 1600, 2500)),
 };
-foreach (var path in args) signals.Add((Path.GetFileNameWithoutExtension(path), Wav.SteadyPart(Wav.Read(path))));
+var lowPass = new VoiceMeterController().LowPassFrequency;
+var files = args.ToList();
+if (files.Count >= 2 && files[0] == "--low-pass")
+{
+    lowPass = int.Parse(files[1], System.Globalization.CultureInfo.InvariantCulture);
+    files.RemoveRange(0, 2);
+}
+var fromFiles = signals.Count;
+foreach (var path in files) signals.Add((Path.GetFileNameWithoutExtension(path), Wav.SteadyPart(Wav.Read(path))));
+var offsets = new List<double>();
 
 Console.WriteLine($"{"signal",-22} {"RMS dBFS",8}  level: mean   min   max  (mean - RMS - 100)  steady loudness / animal");
 foreach (var (name, raw) in signals)
@@ -31,12 +42,16 @@ foreach (var (name, raw) in signals)
     foreach (var db in levels)
     {
         var scaled = Synth.ScaleToRms(raw, db);
-        var (mean, min, max) = Meter.Measure(scaled);
+        var (mean, min, max) = Meter.Measure(scaled, lowPass);
+        if (signals.IndexOf((name, raw)) >= fromFiles) offsets.Add(mean - db - 100);
         var loud = Math.Clamp((mean - 55) / 30, 0, 1);
         var animal = loud <= 0.005 ? "-" : loud > 0.666 ? "2" : loud > 0.333 ? "1" : "0";
         Console.WriteLine($"{name,-22} {db,8:0}  {mean,11:0.0} {min,5:0.0} {max,5:0.0}  {mean - db - 100,8:+0.0;-0.0}  {loud,16:0.00} / {animal}");
     }
 }
+
+if (offsets.Count > 0)
+    Console.WriteLine($"band edge {lowPass}: level - RMS over the files from {offsets.Min():+0.0;-0.0} to {offsets.Max():+0.0;-0.0} dB, a spread of {offsets.Max() - offsets.Min():0.0} dB");
 
 // Frequencies of the strongest bin inside the meter's band (bins 2..20, 47..469 Hz) and overall.
 Console.WriteLine();
@@ -93,11 +108,12 @@ static class Meter
     }
 
     // Frames 30 on, when the newest 2048 samples are all signal; per-frame levels at 60 frames a second.
-    public static (double Mean, double Min, double Max) Measure(float[] samples)
+    public static (double Mean, double Min, double Max) Measure(float[] samples, int lowPass)
     {
         var mic = new ScriptedMicrophone(Rate) { Generator = i => samples[i % samples.Length] };
         var scene = new Scene(new PlatformServices { Microphone = mic });
         var meter = scene.CreateUiObject("Meter").AddComponent<VoiceMeterController>();
+        meter.LowPassFrequency = lowPass;
         meter._playerData = new PlayerData();
         meter.ConfigureMicrophone("");
         var list = new List<double>();
