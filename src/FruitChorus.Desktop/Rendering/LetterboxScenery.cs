@@ -91,7 +91,7 @@ internal sealed class LetterboxScenery
         DrawBoardRope(batch, map, scene);
         _world.Draw(batch, map, span[coversAt..canvasAt]);
         DrawUiCovers(batch, scene);
-        DrawUiFigures(batch, map, scene, endBatch, restartBatch);
+        DrawUiFigures(batch, map, scene, overSky: ground == null, endBatch, restartBatch);
         _world.Draw(batch, map, span[canvasAt..]);
     }
 
@@ -136,15 +136,18 @@ internal sealed class LetterboxScenery
 
     private bool IsShownFigure(Transform t) => FigureOf(t) is not { } figure || _shownFigures.Contains(figure);
 
-    /// <summary>The bottom-edge figures of the user interface (the caller's clip keeps them to the bars).</summary>
-    private void DrawUiFigures(SpriteBatch batch, in ScreenMapping map, Scene scene, Action endBatch, Action restartBatch)
+    /// <summary>
+    /// The bottom-edge figures of the user interface (the caller's clip keeps them to the bars); where no
+    /// meadow lies under them, their end fades into the sky.
+    /// </summary>
+    private void DrawUiFigures(SpriteBatch batch, in ScreenMapping map, Scene scene, bool overSky, Action endBatch, Action restartBatch)
     {
         if (scene.Canvas is not { IsActiveAndEnabled: true } canvas) return;
         foreach (var figure in _uiFigures)
         {
             if (!figure.SceneObject.ActiveInHierarchy) continue;
             _ui.DrawSubtree(batch, map, canvas, figure, endBatch, restartBatch);
-            if (figure is RectTransform rt) FadeIntoSky(batch, map, rt, scene.MainCamera.BackgroundColor);
+            if (overSky && figure is RectTransform rt) FadeIntoSky(batch, map, rt, scene.MainCamera.BackgroundColor);
         }
     }
 
