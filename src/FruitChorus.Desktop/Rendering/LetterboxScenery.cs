@@ -116,12 +116,14 @@ internal sealed class LetterboxScenery
             if (_shownFigures.Contains(figure)) continue;
             var t = sr.Transform;
             var scale = t.LossyScale;
-            // Half the diagonal around the sprite's centre: wide enough whatever its pivot and rotation.
+            // The sprite's box turned about its pivot, and the upright box around that.
             float w = sprite.BoundsSize.X * MathF.Abs(scale.X), h = sprite.BoundsSize.Y * MathF.Abs(scale.Y);
-            var centre = new Vector2(t.Position.X + (0.5f - sprite.Pivot.X) * w, t.Position.Y + (0.5f - sprite.Pivot.Y) * h);
-            var c = map.WorldToPixel(centre);
-            float r = 0.5f * MathF.Sqrt(w * w + h * h) * map.PixelsPerUnit;
-            if (c.X + r > area.X && c.X - r < area.X + area.Width && c.Y + r > area.Y && c.Y - r < area.Y + area.Height)
+            float angle = t.Rotation * MathF.PI / 180f, cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            float ox = (0.5f - sprite.Pivot.X) * w, oy = (0.5f - sprite.Pivot.Y) * h;
+            var c = map.WorldToPixel(new Vector2(t.Position.X + ox * cos - oy * sin, t.Position.Y + ox * sin + oy * cos));
+            float rx = 0.5f * (MathF.Abs(cos) * w + MathF.Abs(sin) * h) * map.PixelsPerUnit;
+            float ry = 0.5f * (MathF.Abs(sin) * w + MathF.Abs(cos) * h) * map.PixelsPerUnit;
+            if (c.X + rx > area.X && c.X - rx < area.X + area.Width && c.Y + ry > area.Y && c.Y - ry < area.Y + area.Height)
                 _shownFigures.Add(figure);
         }
     }
@@ -288,10 +290,9 @@ internal sealed class LetterboxScenery
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf || o.IsDestroying) return;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+        alpha *= UiRenderer.GroupAlpha(o);
         if (alpha <= 0f) return;
+        var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Image { Enabled: true } image && image.Sprite?.Path == CoverArt && t is RectTransform rt && CoversCanvas(rt, canvas))
                 _covers.Add(ColorConv.Premultiplied(image.Color, alpha));

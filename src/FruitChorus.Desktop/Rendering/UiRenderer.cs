@@ -47,9 +47,7 @@ internal sealed class UiRenderer
         var alpha = 1f;
         for (var p = node.Parent; p != null; p = p.Parent)
         {
-            var comps = p.SceneObject.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+            alpha *= GroupAlpha(p.SceneObject);
             if (ReferenceEquals(p, canvas.Transform)) break;
         }
         if (alpha <= 0f) return;
@@ -60,14 +58,23 @@ internal sealed class UiRenderer
         Walk(node, alpha);
     }
 
+    /// <summary>How much an object's own canvas groups fade it and everything below it.</summary>
+    public static float GroupAlpha(SceneObject o)
+    {
+        var alpha = 1f;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+        return alpha;
+    }
+
     private void Walk(Transform t, float alpha)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf || o.IsDestroying) return;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { Enabled: true } g) alpha *= g.Alpha;
+        alpha *= GroupAlpha(o);
         if (alpha <= 0f) return;
+        var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
