@@ -84,7 +84,7 @@ public sealed class ArtCache : IDisposable
         }
         if (!entry.Failed && !entry.Pending)
         {
-            var need = SizeBuckets.For(drawnPixels);
+            var need = entry.BucketFor(drawnPixels);
             if (entry.Generation != _generation || need > entry.Bucket) Request(entry, need);
         }
         if (entry.Page is { } page)
@@ -109,7 +109,7 @@ public sealed class ArtCache : IDisposable
         {
             if (resources.LoadSprite(path) is not { } sprite) continue;
             if (sprite.HostData is not ArtEntry entry) sprite.HostData = entry = new ArtEntry(sprite.Path);
-            var bucket = SizeBuckets.For(side * viewHeight);
+            var bucket = entry.BucketFor(side * viewHeight);
             if (entry.Failed || entry.Pending || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
             Request(entry, bucket);
             asked++;

@@ -35,6 +35,8 @@ public sealed class DesktopGame : Game
     private Func<bool> _interactive = static () => false;
     private bool _interactiveSeen;
     private bool _artSettled;
+    private readonly SettledCollection _settled = new();
+    private Task? _musicReady;
     private readonly FirstScreenReveal _reveal = new();
     private SceneProbe? _probe;
     private List<(string Path, float Side)>? _runPictures;
@@ -186,6 +188,7 @@ public sealed class DesktopGame : Game
             if (_options.QuitWhenReady) Exit();
         }
         if (_sceneFrameDrawn) PrepareRunPictures();
+        CollectWhenSettled();
         base.Update(gameTime);
     }
 
@@ -206,6 +209,17 @@ public sealed class DesktopGame : Game
             _preparedHeight = _area.Height;
         }
         _preparedState = state;
+    }
+
+    private void CollectWhenSettled()
+    {
+        if (_settled.Done || _art == null) return;
+        _musicReady ??= FruitChorus.GameClips.WhenMusicReady();
+        var home = _probe?.State() == (int)FruitChorus.State.HOME;
+        if (!_settled.Due(_reveal.IsReady && _renderer?.Cover == 0, home, _art.InFlight, _musicReady.IsCompleted)) return;
+        var paused = GC.GetTotalPauseDuration();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        StartupTimeline.Mark($"music made, its garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause)");
     }
 
     private void HandleHostKeys(KeyboardState keys)

@@ -46,6 +46,14 @@ public class ArtPackingTests
     [InlineData(float.NaN, 16)]
     public void Raster_sizes_round_up_to_buckets(float pixels, int bucket) => Assert.Equal(bucket, SizeBuckets.For(pixels));
 
+    [Theory]
+    [InlineData("Landscape/SunBurst", 1536f, 768)] // the fever's burst at 720 rows: a quarter of the pixels
+    [InlineData("Landscape/SunBurst", 3072f, 1536)]
+    [InlineData("Fruits/1", 96f, 96)]              // everything else at the size drawn
+    [InlineData("Landscape/Hill", 1536f, 1536)]
+    public void Pictures_are_made_at_their_detail_of_the_drawn_size(string path, float drawn, int bucket) =>
+        Assert.Equal(bucket, new ArtEntry(path).BucketFor(drawn));
+
     [Fact]
     public void Svg_rasterises_premultiplied_at_the_bucket_size()
     {
