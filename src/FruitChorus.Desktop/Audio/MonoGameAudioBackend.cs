@@ -60,7 +60,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IFrameClockedDevice, I
             {
                 // Starting part-way: a one-off effect from that sample on.
                 var from = (int)(startTime * clip.SampleRate);
-                var effect = new SoundEffect(PcmConversion.ToPcm16(clip.Samples.AsSpan(from)), clip.SampleRate, AudioChannels.Mono);
+                var effect = new SoundEffect(PcmConversion.ToPcm16(clip, from), clip.SampleRate, AudioChannels.Mono);
                 instance = effect.CreateInstance();
                 pooled = false;
             }
@@ -84,7 +84,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IFrameClockedDevice, I
         if (_idle.TryGetValue(clip, out var stack) && stack.Count > 0) return stack.Pop();
         if (!_effects.TryGetValue(clip, out var effect))
         {
-            effect = new SoundEffect(PcmConversion.ToPcm16(clip.Samples), clip.SampleRate, AudioChannels.Mono);
+            effect = new SoundEffect(PcmConversion.ToPcm16(clip), clip.SampleRate, AudioChannels.Mono);
             _effects[clip] = effect;
         }
         return effect.CreateInstance();

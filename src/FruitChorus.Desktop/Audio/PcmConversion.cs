@@ -1,19 +1,19 @@
+using FruitChorus.Platform;
+
 namespace FruitChorus.Desktop;
 
 /// <summary>Float samples to the 16-bit little-endian PCM MonoGame plays.</summary>
 public static class PcmConversion
 {
-    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
+    public static byte[] ToPcm16(ReadOnlySpan<float> samples) => AudioClip.Pack(samples);
+
+    /// <summary>
+    /// A clip's samples from <paramref name="from"/> on. A packed clip's whole is its own bytes, not a copy:
+    /// the device copies what it is given, so a minute of music is never held twice.
+    /// </summary>
+    public static byte[] ToPcm16(AudioClip clip, int from = 0)
     {
-        var bytes = new byte[samples.Length * 2];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            if (float.IsNaN(s)) s = 0f;
-            var v = (short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767);
-            bytes[2 * i] = (byte)v;
-            bytes[2 * i + 1] = (byte)(v >> 8);
-        }
-        return bytes;
+        if (clip.PackedSamples is not { } packed) return ToPcm16(clip.Samples.AsSpan(from));
+        return from <= 0 ? packed : packed.AsSpan(2 * Math.Min(from, packed.Length / 2)).ToArray();
     }
 }

@@ -173,8 +173,7 @@ public sealed class AudioSource : Component
             return;
         }
         var spectrum = Scene.Audio.SpectrumFor(bins.Length, out var block);
-        var data = clip.Samples;
-        var count = data.Length;
+        var count = clip.SampleCount;
         // Rounded: a time set from a write position (position / rate) must land on that very sample.
         var end = (long)Math.Round((double)_time * clip.SampleRate);
         var wrap = _loop || clip.IsMicrophone;
@@ -186,9 +185,9 @@ public sealed class AudioSource : Component
             {
                 idx %= count;
                 if (idx < 0) idx += count;
-                block[i] = data[idx];
+                block[i] = clip.SampleAt((int)idx);
             }
-            else block[i] = idx >= 0 && idx < count ? data[idx] : 0f;
+            else block[i] = idx >= 0 && idx < count ? clip.SampleAt((int)idx) : 0f;
         }
         spectrum.Compute(block, bins, window);
     }
@@ -213,15 +212,21 @@ public sealed class AudioSource : Component
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void MixClip(Span<float> into, AudioClip clip, float start, float step, float gain, bool loop)
     {
         if (gain <= 0) return;
-        var data = clip.Samples;
-        var count = data.Length;
+        if (clip.PackedSamples is { } packed) MixSamples(into, new PackedReader(packed), clip.SampleRate, start, step, gain, loop);
+        else MixSamples(into, new FloatReader(clip.Samples), clip.SampleRate, start, step, gain, loop);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void MixSamples<TReader>(Span<float> into, TReader data, int rate, float start, float step, float gain, bool loop)
+        where TReader : struct, ISampleReader
+    {
+        var count = data.Count;
         if (count == 0) return;
-        double pos = start * (double)clip.SampleRate;
-        var inc = step * (double)clip.SampleRate;
+        double pos = start * (double)rate;
+        var inc = step * (double)rate;
         for (var i = 0; i < into.Length; i++, pos += inc)
         {
             if (pos >= count)
@@ -231,9 +236,29 @@ public sealed class AudioSource : Component
             }
             var j = (int)pos;
             var frac = (float)(pos - j);
+            var here = data[j];
             var next = j + 1 < count ? data[j + 1] : loop ? data[0] : 0f;
-            into[i] += gain * (data[j] + (next - data[j]) * frac);
+            into[i] += gain * (here + (next - here) * frac);
         }
+    }
+
+    // Mixing reads a clip's samples through these, so the loop is compiled once for each way of holding them.
+    private interface ISampleReader
+    {
+        int Count { get; }
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatReader(float[] samples) : ISampleReader
+    {
+        public int Count => samples.Length;
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct PackedReader(byte[] pcm16) : ISampleReader
+    {
+        public int Count => pcm16.Length / 2;
+        public float this[int index] => AudioClip.Unpack(pcm16, index);
     }
 
     protected internal override void Awake() => Scene.Audio.Register(this);

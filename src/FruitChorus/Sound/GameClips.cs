@@ -14,7 +14,30 @@ public static class GameClips
 {
     // All effects at once, spread over the cores (a fraction of the time one by one would take).
     private static readonly Lazy<IReadOnlyDictionary<string, float[]>> s_effects = new(SoundBank.RenderEffects);
-    private static readonly ConcurrentDictionary<string, Task<float[]>> s_music = new();
+    private static readonly ConcurrentDictionary<string, Task<MusicSamples>> s_music = new();
+
+    /// <summary>
+    /// Pieces longer than this are kept packed to 16 bits, as the speakers get them: the home theme's
+    /// loop is over a minute, 13 MB as floats.
+    /// </summary>
+    public const double PackedAboveSeconds = 20;
+
+    private readonly record struct MusicSamples(float[]? Floats, byte[]? Packed)
+    {
+        public void HandTo(AudioClip clip)
+        {
+            if (Packed != null) clip.SetPackedSamples(Packed);
+            else clip.SetSamples(Floats!);
+        }
+    }
+
+    private static Task<MusicSamples> RenderMusic(string key) => s_music.GetOrAdd(key, k => Task.Run(() =>
+    {
+        var floats = SoundBank.Render(k);
+        return floats.Length > PackedAboveSeconds * SoundBank.SampleRate
+            ? new MusicSamples(null, AudioClip.Pack(floats))
+            : new MusicSamples(floats, null);
+    }));
 
     public static AudioClip Effect(IResourceProvider resources, string key)
     {
@@ -27,9 +50,9 @@ public static class GameClips
     {
         if (TryFile(resources, key, out var clip)) return clip;
         var pending = AudioClip.CreatePending(key, SoundBank.SampleRate);
-        var task = s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
-        if (task.IsCompletedSuccessfully) pending.SetSamples(task.Result);
-        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetSamples(t.Result); }, TaskScheduler.Default);
+        var task = RenderMusic(key);
+        if (task.IsCompletedSuccessfully) task.Result.HandTo(pending);
+        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.HandTo(pending); }, TaskScheduler.Default);
         return pending;
     }
 
@@ -38,7 +61,7 @@ public static class GameClips
     {
         // The effects too: a scene built meanwhile waits for this one rendering instead of starting its own.
         Task.Run(() => s_effects.Value);
-        foreach (var key in SoundBank.MusicKeys) s_music.GetOrAdd(key, k => Task.Run(() => SoundBank.Render(k)));
+        foreach (var key in SoundBank.MusicKeys) RenderMusic(key);
     }
 
     /// <summary>Completes when every music clip has been rendered (tests wait on it; the game never does).</summary>

@@ -71,10 +71,10 @@ public sealed class MixCeiling
     private float[] Envelope(AudioClip clip)
     {
         if (_envelopes.TryGetValue(clip, out var env)) return env;
-        var x = clip.Samples;
+        var count = clip.SampleCount;
         int size = Math.Max(1, (int)(clip.SampleRate * Frame));
-        env = new float[(x.Length + size - 1) / size];
-        for (int i = 0; i < x.Length; i++) env[i / size] = Math.Max(env[i / size], Math.Abs(x[i]));
+        env = new float[(count + size - 1) / size];
+        for (int i = 0; i < count; i++) env[i / size] = Math.Max(env[i / size], Math.Abs(clip.SampleAt(i)));
         _envelopes[clip] = env;
         return env;
     }

@@ -53,6 +53,18 @@ public class GameClipsTests
     }
 
     [Fact]
+    public void The_long_home_theme_arrives_packed_as_its_rendering_would_be_played_and_is_shared()
+    {
+        var clip = GameClips.Music(new GameResources(), "bgmHome");
+        Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)));
+        Assert.True(clip.IsPacked);
+        var rendered = SoundBank.Render("bgmHome");
+        Assert.True(rendered.Length > GameClips.PackedAboveSeconds * SoundBank.SampleRate);
+        Assert.Equal(AudioClip.Pack(rendered), clip.PackedSamples);
+        Assert.Same(clip.PackedSamples, GameClips.Music(new GameResources(), "bgmHome").PackedSamples);
+    }
+
+    [Fact]
     public void Music_arrives_later_as_the_synthesised_piece()
     {
         var clip = GameClips.Music(new GameResources(), "bgmGameOver");
