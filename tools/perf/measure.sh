@@ -81,6 +81,13 @@ for i in $(seq 1 "$PAIRS"); do
 done
 row "resident memory at home, MiB" "$(median <"$WORK/ma")" "$(median <"$WORK/mb")" "$(ratio "$WORK/ma" "$WORK/mb")"
 grep '^perf: resident' "$WORK/m.game" >"$WORK/memory-detail.txt" || true
+# Where it goes: both at home at once, 7 s in (the two share the display, not their memory).
+fresh
+"$PGAME" --data-dir "$D.s" --no-sound --quit-after 9 >/dev/null 2>&1 & parts_game=$!
+"$PBLANK" "${SPRITES[@]}" --quit-after 9 >/dev/null 2>&1 & parts_floor=$!
+sleep 7
+python3 "$ROOT/tools/perf/resident-parts.py" "$parts_game" "$parts_floor" >>"$WORK/memory-detail.txt" 2>&1 || true
+wait "$parts_game" "$parts_floor" 2>/dev/null || true
 
 if [ -z "${SKIP_FEVER:-}" ]; then
   say "a run into its fever in the real window (Release build), the sprite window before and after it"
