@@ -36,6 +36,7 @@ public sealed class DesktopGame : Game
     private bool _interactiveSeen;
     private bool _artSettled;
     private readonly SettledCollection _settled = new();
+    private bool _settledOnce;
     private Task? _musicReady;
     private readonly FirstScreenReveal _reveal = new();
     private SceneProbe? _probe;
@@ -213,13 +214,15 @@ public sealed class DesktopGame : Game
 
     private void CollectWhenSettled()
     {
-        if (_settled.Done || _art == null) return;
+        if (_art == null) return;
         _musicReady ??= FruitChorus.GameClips.WhenMusicReady();
         var home = _probe?.State() == (int)FruitChorus.State.HOME;
         if (!_settled.Due(_reveal.IsReady && _renderer?.Cover == 0, home, _art.InFlight, _musicReady.IsCompleted)) return;
         var paused = GC.GetTotalPauseDuration();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        StartupTimeline.Mark($"music made, its garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause)");
+        if (_settledOnce) return;
+        _settledOnce = true;
+        StartupTimeline.Mark($"settled at home, garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause)");
     }
 
     private void HandleHostKeys(KeyboardState keys)

@@ -4,25 +4,31 @@ namespace FruitChorus.Tests.Desktop;
 
 public class SettledCollectionTests
 {
+    private static int FramesUntilDue(SettledCollection settled, bool revealed = true, int inFlight = 0, bool musicReady = true, int max = 1000)
+    {
+        for (var frame = 1; frame <= max; frame++)
+            if (settled.Due(revealed, true, inFlight, musicReady)) return frame;
+        return -1;
+    }
+
     [Theory]
-    [InlineData(false, true, 0, true)]  // still behind the sky or fading in
-    [InlineData(true, false, 0, true)]  // a run, the tutorial or another screen
-    [InlineData(true, true, 3, true)]   // pictures still being made
-    [InlineData(true, true, 0, false)]  // the music still being made
-    public void It_waits_while_anything_start_up_makes_is_unmade(bool revealed, bool home, int inFlight, bool musicReady)
+    [InlineData(false, 0, true)] // still behind the sky or fading in
+    [InlineData(true, 3, true)]  // pictures still being made
+    [InlineData(true, 0, false)] // the music still being made
+    public void It_waits_at_home_while_anything_is_unmade(bool revealed, int inFlight, bool musicReady)
     {
         var settled = new SettledCollection();
-        Assert.False(settled.Due(revealed, home, inFlight, musicReady));
-        Assert.False(settled.Done);
-        Assert.True(settled.Due(true, true, 0, true));
+        Assert.Equal(-1, FramesUntilDue(settled, revealed, inFlight, musicReady));
+        Assert.Equal(1, FramesUntilDue(settled)); // home has long shown: due as soon as all is made
     }
 
     [Fact]
-    public void It_is_due_once_only_even_on_later_returns_home()
+    public void It_comes_once_per_visit_home_after_its_entrance_and_never_elsewhere()
     {
         var settled = new SettledCollection();
-        Assert.True(settled.Due(true, true, 0, true));
-        Assert.True(settled.Done);
-        Assert.False(settled.Due(true, true, 0, true));
+        Assert.Equal(SettledCollection.HomeFrames, FramesUntilDue(settled));
+        Assert.Equal(-1, FramesUntilDue(settled)); // not twice in one visit
+        for (var i = 0; i < 500; i++) Assert.False(settled.Due(true, false, 0, true)); // a run: never
+        Assert.Equal(SettledCollection.HomeFrames, FramesUntilDue(settled)); // back home: once more
     }
 }
