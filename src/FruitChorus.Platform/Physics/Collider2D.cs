@@ -73,6 +73,41 @@ public abstract class Collider2D : Component
 
     protected internal override void Awake() => Scene.Physics.Register(this);
 
+    private bool _templateTrigger;
+    private Vector2 _templateOffset;
+    private float _templateFriction;
+    private float _templateBounciness;
+
+    protected internal override void CaptureTemplate()
+    {
+        _templateTrigger = IsTrigger;
+        _templateOffset = Offset;
+        _templateFriction = Friction;
+        _templateBounciness = Bounciness;
+    }
+
+    // Engine bodies and fixtures were released when the copy was destroyed; the next step makes new ones.
+    protected internal override void RestoreTemplate()
+    {
+        IsTrigger = _templateTrigger;
+        Offset = _templateOffset;
+        Friction = _templateFriction;
+        Bounciness = _templateBounciness;
+        _fixtureOwner = null;
+        _ownPosition = default;
+        _ownRotation = 0;
+        _builtFriction = 0;
+        _builtBounciness = 0;
+        shape.Clear();
+        _built.Clear();
+        _fixtures.Clear();
+        _fixtureHost = null;
+        _ownBody = null;
+        hostBody = null;
+        live = false;
+        Scene.Physics.Register(this);
+    }
+
     protected internal override void OnDestroy()
     {
         ReleaseFixtures();

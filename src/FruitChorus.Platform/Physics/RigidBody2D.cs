@@ -77,6 +77,39 @@ public sealed class RigidBody2D : Component
 
     protected internal override void Awake() => Scene.Physics.Register(this);
 
+    private RigidBody2D? _template;
+
+    protected internal override bool SupportsReuse => true;
+
+    protected internal override void CaptureTemplate() => _template = (RigidBody2D)MemberwiseClone();
+
+    // The engine body is not kept: a new one is made at the next step, exactly as for a fresh copy.
+    protected internal override void RestoreTemplate()
+    {
+        var t = _template!;
+        _velocity = t._velocity;
+        _angularVelocity = t._angularVelocity;
+        _velocityDirty = t._velocityDirty;
+        _force = t._force;
+        _relativeForce = t._relativeForce;
+        _lastPosition = t._lastPosition;
+        _lastRotation = t._lastRotation;
+        _poseKnown = t._poseKnown;
+        _appliedType = t._appliedType;
+        _appliedFreeze = t._appliedFreeze;
+        massDirty = t.massDirty;
+        BodyType = t.BodyType;
+        GravityScale = t.GravityScale;
+        _mass = t._mass;
+        LinearDrag = t.LinearDrag;
+        AngularDrag = t.AngularDrag;
+        FreezeRotation = t.FreezeRotation;
+        Simulated = t.Simulated;
+        body = null;
+        live = false;
+        Scene.Physics.Register(this);
+    }
+
     protected internal override void OnDestroy()
     {
         body?.World?.Remove(body);

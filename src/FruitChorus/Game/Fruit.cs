@@ -26,6 +26,30 @@ public sealed class Fruit : Component
     private RigidBody2D _body = null!;
     private CircleCollider2D _collider = null!;
 
+    private Fruit? _template;
+
+    // Counts the lives of this instance, so that a delayed check made for one life leaves the next alone.
+    private int _life;
+
+    protected override bool SupportsReuse => true;
+
+    protected override void CaptureTemplate() => _template = (Fruit)MemberwiseClone();
+
+    protected override void RestoreTemplate()
+    {
+        var t = _template!;
+        starEffect = t.starEffect;
+        gameController = t.gameController;
+        fruitData = t.fruitData;
+        catchable = t.catchable;
+        shutout = t.shutout;
+        dropIndex = t.dropIndex;
+        twinkle = t.twinkle;
+        isBonus = t.isBonus;
+        twRotate = t.twRotate;
+        _life++;
+    }
+
     protected override void Awake()
     {
         _sprite = SceneObject.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException("a fruit needs a sprite renderer");
@@ -170,9 +194,10 @@ public sealed class Fruit : Component
     private void FreezeWhenAtRest(float delay, float waited = 0)
     {
         var self = SceneObject;
+        var life = _life;
         Scene.Tweens.DelayedCall(delay, () =>
         {
-            if (!self.IsAlive || _body.IsKinematic) return;
+            if (!self.IsAlive || life != _life || _body.IsKinematic) return;
             if (_body.Velocity.Length() < RestSpeed || waited + delay >= RestGiveUp) Freeze();
             else FreezeWhenAtRest(RestCheck, waited + delay);
         }, unscaledTime: true);

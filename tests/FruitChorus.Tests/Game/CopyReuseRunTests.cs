@@ -20,8 +20,8 @@ public sealed class CopyReuseRunTests
             frames.Add(Fingerprint(f));
         }
         Assert.Equal(State.GAMEOVER, f.Game.CurrentState);
-        // The run did hand out copies again: its bursts wait to be reused.
-        if (reuse) Assert.True(f.Scene.ParkedCount(f.Game.tapEffect) > 0);
+        // The run did hand out copies again: its bursts and fruits wait to be reused.
+        if (reuse) Assert.True(f.Scene.ParkedCount(f.Game.tapEffect) > 0 && f.Scene.ParkedCount(f.Game.fruit) > 0);
         return frames;
     }
 
