@@ -16,6 +16,7 @@ public class Transform
     private Transform? _parent;
     internal readonly List<Transform> children = [];
     // Accessors for tweens made every frame (a meter following the voice): made once per transform.
+    internal TransformAccessors? tweenAccessors;
     internal Func<Vector3>? scaleGetter;
     internal Action<Vector3>? scaleSetter;
 
