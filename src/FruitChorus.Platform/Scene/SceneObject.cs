@@ -141,7 +141,7 @@ public sealed class SceneObject
     /// <summary>Whether this object as it stands can be reused: a plain root whose every component can.</summary>
     internal bool CanBeReused()
     {
-        if (Transform.children.Count != 0 || Transform.GetType() != typeof(Transform)) return false;
+        if (Transform.children.Count != 0) return false;
         if (template != null && components.Count != _templateComponents) return false;
         for (var i = 0; i < components.Count; i++)
             if (!components[i].SupportsReuse) return false;
@@ -158,6 +158,7 @@ public sealed class SceneObject
         _templateRotation = Transform.LocalRotation;
         _templateScale = Transform.LocalScale;
         _templateComponents = components.Count;
+        Transform.CaptureTemplate();
         for (var i = 0; i < components.Count; i++) components[i].CaptureState();
     }
 
@@ -173,6 +174,7 @@ public sealed class SceneObject
         Transform.LocalPosition = _templatePosition;
         Transform.LocalRotation = _templateRotation;
         Transform.LocalScale = _templateScale;
+        Transform.RestoreTemplate();
         for (var i = 0; i < components.Count; i++) components[i].RestoreState();
     }
 

@@ -25,6 +25,8 @@ public abstract class Tween
     internal bool unscaled;
     internal bool autoKill = true;
     internal Action? onComplete;
+    internal Action<object?>? onCompleteWith;
+    internal object? onCompleteState;
     internal Action? onUpdate;
     internal object? target;
 
@@ -204,7 +206,7 @@ public abstract class Tween
             onUpdate?.Invoke();
             _complete = true;
             OnFinished();
-            onComplete?.Invoke();
+            InvokeComplete();
             return true;
         }
         var k = duration > 0f ? Math.Min((int)(local / duration), plays - 1) : 0;
@@ -253,12 +255,18 @@ public abstract class Tween
         onUpdate?.Invoke();
         _complete = true;
         OnFinished();
-        onComplete?.Invoke();
+        InvokeComplete();
         // A callback may have restarted it.
         if (autoKill && _complete) KillCore();
     }
 
     /// <summary>Reads the start values; runs once, when the delay has passed.</summary>
+    private void InvokeComplete()
+    {
+        if (onCompleteWith != null) onCompleteWith(onCompleteState);
+        else onComplete?.Invoke();
+    }
+
     private protected virtual void OnFirstStart() { }
 
     /// <summary>Writes the values for eased progress of a play.</summary>

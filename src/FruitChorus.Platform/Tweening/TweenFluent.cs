@@ -37,7 +37,23 @@ public static class TweenFluent
 
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        if (tween.IsActive) tween.onComplete = callback;
+        if (!tween.IsActive) return tween;
+        tween.onComplete = callback;
+        tween.onCompleteWith = null;
+        tween.onCompleteState = null;
+        return tween;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> with <paramref name="state"/> on completion: with a callback made
+    /// once (a static or cached delegate) this allocates nothing, unlike a lambda that captures.
+    /// </summary>
+    public static T OnComplete<T>(this T tween, Action<object?> callback, object? state) where T : Tween
+    {
+        if (!tween.IsActive) return tween;
+        tween.onComplete = null;
+        tween.onCompleteWith = callback;
+        tween.onCompleteState = state;
         return tween;
     }
 

@@ -20,8 +20,9 @@ public sealed class CopyReuseRunTests
             frames.Add(Fingerprint(f));
         }
         Assert.Equal(State.GAMEOVER, f.Game.CurrentState);
-        // The run did hand out copies again: its bursts and fruits wait to be reused.
-        if (reuse) Assert.True(f.Scene.ParkedCount(f.Game.tapEffect) > 0 && f.Scene.ParkedCount(f.Game.fruit) > 0);
+        // The run did hand out copies again: its bursts, fruits and labels wait to be reused.
+        if (reuse) Assert.True(f.Scene.ParkedCount(f.Game.tapEffect) > 0 && f.Scene.ParkedCount(f.Game.fruit) > 0
+                             && f.Scene.ParkedCount(f.Game.pointLabel) > 0);
         return frames;
     }
 
@@ -41,6 +42,8 @@ public sealed class CopyReuseRunTests
             h.Add(o.Transform.Rotation);
             h.Add(o.Transform.LossyScale);
             if (o.GetComponent<SpriteRenderer>() is { } sr) h.Add((sr.Sprite?.Path, sr.Color, sr.SortingOrder, sr.SortingLayerName));
+            if (o.GetComponent<Label>() is { } label) h.Add((label.Text, label.Color, label.FontSize, label.OutlineColor));
+            if (o.RectTransform is { } rt) h.Add((rt.AnchoredPosition, rt.SizeDelta, rt.Pivot));
             if (o.GetComponent<RigidBody2D>() is { } rb) h.Add((rb.Velocity, rb.AngularVelocity, rb.BodyType, rb.GravityScale));
             if (o.GetComponent<ParticleSystem>() is { } ps)
                 foreach (var p in ps.Particles) h.Add((p.Position, p.Size, p.Color));
