@@ -135,6 +135,57 @@ public class CopyReuseTests
         Assert.NotSame(first, scene.Instantiate(prefab));
     }
 
+    private static Prefab Ball() => new("Ball", scene =>
+    {
+        var o = scene.CreateObject("Ball");
+        o.Transform.LocalPosition = new Vector3(0, 4, 0);
+        var body = o.AddComponent<RigidBody2D>();
+        body.AngularDrag = 0.5f;
+        o.AddComponent<CircleCollider2D>().Radius = 0.4f;
+        return o;
+    });
+
+    /// <summary>
+    /// Three balls one after another dropped on a tilted floor, each changed as the game changes a fruit
+    /// (pushed, made a trigger, frozen) and destroyed; every frame's pose and velocity are recorded.
+    /// </summary>
+    private static List<string> Drop(bool reuse)
+    {
+        var scene = new PScene(seed: 5) { ReuseDestroyedCopies = reuse };
+        var floor = scene.CreateObject("Floor");
+        floor.Transform.LocalRotation = 8;
+        floor.AddComponent<BoxCollider2D>().Size = new Vector2(10, 1);
+        var prefab = Ball();
+        var frames = new List<string>();
+        for (var round = 0; round < 3; round++)
+        {
+            var o = scene.Instantiate(prefab);
+            var body = o.GetComponent<RigidBody2D>()!;
+            var collider = o.GetComponent<CircleCollider2D>()!;
+            o.Transform.Position = new Vector3(round * 0.7f, 4, 0);
+            body.GravityScale = 1 + round;
+            body.AddRelativeForce(new Vector2(round, -3));
+            for (var i = 0; i < 90; i++)
+            {
+                if (i == 60) collider.IsTrigger = true;
+                if (i == 70) body.BodyType = RigidBodyType.Kinematic;
+                scene.Step(1f / 60);
+                var p = o.Transform.Position;
+                frames.Add($"{round}:{i} {p.X:R} {p.Y:R} {o.Transform.Rotation:R} {body.Velocity.X:R} {body.Velocity.Y:R} {body.AngularVelocity:R}");
+            }
+            scene.Destroy(o);
+            scene.Step(1f / 60);
+            frames.Add($"bodies {scene.Physics.BodyCount}");
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void A_reused_body_falls_bounces_and_rolls_exactly_as_a_fresh_one()
+    {
+        Assert.Equal(Drop(reuse: false), Drop(reuse: true));
+    }
+
     private sealed class ReplaceOnDestroy : Component
     {
         public Prefab Prefab = null!;
