@@ -25,7 +25,7 @@ public static partial class TweenExtensions
 
     private static Tween Float(Transform t, Func<float> get, Action<float> set, float end, float d,
         FloatTweenMode mode = FloatTweenMode.Absolute) =>
-        Bind(RunnerOf(t).Add(new FloatTween(RunnerOf(t), get, set, end, d, mode)), t, t.SceneObject);
+        Bind(RunnerOf(t).Add(FloatTween.Make(RunnerOf(t), get, set, end, d, mode)), t, t.SceneObject);
 
     public static Tween TweenLocalPosition(this Transform t, Vector3 endValue, float duration) =>
         Vec3(t, A(t).LocalPosition, A(t).SetLocalPosition, endValue, duration);
@@ -81,7 +81,7 @@ public static partial class TweenExtensions
             duration, vibrato, elasticity);
 
     private static Tween Punch(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 punch, float d, int vibrato, float elasticity) =>
-        Bind(RunnerOf(t).Add(new PunchTween(RunnerOf(t), get, set, punch, d, vibrato, elasticity)), t, t.SceneObject);
+        Bind(RunnerOf(t).Add(PunchTween.Make(RunnerOf(t), get, set, punch, d, vibrato, elasticity)), t, t.SceneObject);
 
     /// <summary>World position shake; <paramref name="vibrato"/> offsets over the whole shake.</summary>
     public static Tween ShakePosition(this Transform t, float duration, float strength, int vibrato = 10, float randomness = 90f,
@@ -99,7 +99,7 @@ public static partial class TweenExtensions
 
     private static Tween Shake(Transform t, Func<Vector3> get, Action<Vector3> set, float d, float strength, int vibrato,
         float randomness, bool snapping, bool fadeOut) =>
-        Bind(RunnerOf(t).Add(new ShakeTween(RunnerOf(t), get, set, d, strength, vibrato, randomness, snapping, fadeOut)),
+        Bind(RunnerOf(t).Add(ShakeTween.Make(RunnerOf(t), get, set, d, strength, vibrato, randomness, snapping, fadeOut)),
             t, t.SceneObject);
 
     /// <summary>Local position to <paramref name="endValue"/> in <paramref name="numJumps"/> hops of <paramref name="jumpPower"/> height.</summary>

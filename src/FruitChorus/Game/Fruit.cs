@@ -137,8 +137,8 @@ public sealed class Fruit : Component
             Transform.SetParent(basket, worldPositionStays: true);
             var r = Scene.Random.Range(1.0f, 2.0f);
             if (Scene.Random.Range(0, 2) == 1) r = -r;
-            Transform.TweenLocalX(Transform.LocalPosition.X + 0.2f * r, 0.3f);
-            Transform.TweenLocalRotation(Transform.EulerZ - 10 * r, 0.3f);
+            Transform.TweenLocalX(Transform.LocalPosition.X + 0.2f * r, 0.3f).Recycled();
+            Transform.TweenLocalRotation(Transform.EulerZ - 10 * r, 0.3f).Recycled();
             gameController.CatchFruit(this, dropIndex);
         }
         else if (otherObject.Tag == Tags.Trash)

@@ -66,7 +66,7 @@ public sealed partial class GameController
         var b = Scene.Random.Range(-10f, 10f);
         rt.AnchoredPosition = new Vector2(reference.X * (vp.X - 0.5f) + a, reference.Y * (vp.Y - 0.5f) + b);
         rt.SetParent(canvasGroup.Transform, worldPositionStays: false);
-        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(s_fadeOutPointLabel, label);
+        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(s_fadeOutPointLabel, label).Recycled();
     }
 
     private static readonly Action<object?> s_destroyObject = static o =>
@@ -79,7 +79,7 @@ public sealed partial class GameController
     private static readonly Action<object?> s_fadeOutPointLabel = static o =>
     {
         var label = (Label)o!;
-        label.TweenAlpha(0, 0.3f).OnComplete(s_destroyObject, label.SceneObject);
+        label.TweenAlpha(0, 0.3f).OnComplete(s_destroyObject, label.SceneObject).Recycled();
     };
 
     private static readonly Dictionary<int, string> s_pointTexts = [];
