@@ -82,13 +82,13 @@ public sealed partial class GameController
         label.TweenAlpha(0, 0.3f).OnComplete(s_destroyObject, label.SceneObject).Recycled();
     };
 
-    private static readonly Dictionary<int, string> s_pointTexts = [];
+    private readonly Dictionary<int, string> _pointTexts = [];
 
     /// <summary>"+" and the points, made once per value.</summary>
-    private static string PointText(int point)
+    private string PointText(int point)
     {
-        if (!s_pointTexts.TryGetValue(point, out var text))
-            s_pointTexts[point] = text = "+" + point.ToString(CultureInfo.InvariantCulture);
+        if (!_pointTexts.TryGetValue(point, out var text))
+            _pointTexts[point] = text = "+" + point.ToString(CultureInfo.InvariantCulture);
         return text;
     }
 
