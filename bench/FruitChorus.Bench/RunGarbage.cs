@@ -47,8 +47,9 @@ internal static class RunGarbage
                 HoldColumn(host, state is State.PLAY or State.BONUS ? LowestFruitColumn(host.Scene) : -1);
                 if (ticks != null) ticks.State = state;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var engineBefore = host.Scene.Physics.EngineStepAllocatedBytes;
                 host.Step();
-                tally.Add(state, GC.GetAllocatedBytesForCurrentThread() - before);
+                tally.Add(state, GC.GetAllocatedBytesForCurrentThread() - before, host.Scene.Physics.EngineStepAllocatedBytes - engineBefore);
             }
             tally.Collections += GC.CollectionCount(0) - collections;
             if (ticks != null) ticks.On = false;
@@ -92,13 +93,13 @@ internal static class RunGarbage
 
     private sealed class Tally
     {
-        private readonly Dictionary<State, (long Bytes, int Frames)> _byState = [];
+        private readonly Dictionary<State, (long Bytes, long Engine, int Frames)> _byState = [];
         public int Collections;
 
-        public void Add(State state, long bytes)
+        public void Add(State state, long bytes, long engine)
         {
-            var (b, f) = _byState.GetValueOrDefault(state);
-            _byState[state] = (b + bytes, f + 1);
+            var (b, e, f) = _byState.GetValueOrDefault(state);
+            _byState[state] = (b + bytes, e + engine, f + 1);
         }
 
         public void Print(string title)
@@ -107,8 +108,10 @@ internal static class RunGarbage
             Console.Write(title + ":");
             foreach (var state in new[] { State.PLAY, State.BONUS })
             {
-                var (b, f) = _byState.GetValueOrDefault(state);
-                Console.Write(string.Format(inv, "  {0} {1:0.0} B/frame ({2} frames)", state, f == 0 ? 0 : b / (double)f, f));
+                var (b, e, f) = _byState.GetValueOrDefault(state);
+                var n = Math.Max(f, 1);
+                Console.Write(string.Format(inv, "  {0} {1:0.0} B/frame, of which {2:0.0} in the physics engine's step ({3} frames)",
+                    state, b / (double)n, e / (double)n, f));
             }
             Console.WriteLine(string.Format(inv, "  gen0 collections {0}", Collections));
         }
