@@ -15,6 +15,9 @@ public sealed class CircleCollider2D : Collider2D
     {
         base.CaptureTemplate();
         _templateRadius = Radius;
+        // Made with the copy, as the engine makes a circle's fixture: a prepared copy needs no new one.
+        if (spareFixtures.Count == 0 && Radius > 0)
+            spareFixtures.Add(FixtureFactory.NewCircle(Radius));
     }
 
     protected internal override void RestoreTemplate()

@@ -26,7 +26,7 @@ public abstract class Collider2D : Component
     private readonly ColliderShape _built = new();
     private readonly List<Fixture> _fixtures = [];
     // Fixtures taken off their bodies, made anew by the next rebuild instead of new ones.
-    private readonly List<Fixture> _spareFixtures = [];
+    private protected readonly List<Fixture> spareFixtures = [];
     private Body? _fixtureHost;
     private Body? _ownBody;
 
@@ -193,7 +193,7 @@ public abstract class Collider2D : Component
     private void RebuildFixtures(Body host, RigidBody2D? owner)
     {
         ReleaseFixtures();
-        FixtureFactory.Build(host, shape, this, _fixtures, _spareFixtures);
+        FixtureFactory.Build(host, shape, this, _fixtures, spareFixtures);
         _built.CopyLocalFrom(shape);
         _fixtureHost = host;
         _fixtureOwner = owner;
@@ -219,7 +219,7 @@ public abstract class Collider2D : Component
         {
             var b = f.Body;
             if (b != null && b.World != null) b.Remove(f);
-            if (f.Body == null) _spareFixtures.Add(f);
+            if (f.Body == null) spareFixtures.Add(f);
         }
         _fixtures.Clear();
         _built.Clear();

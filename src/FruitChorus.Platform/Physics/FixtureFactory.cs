@@ -46,6 +46,9 @@ internal static class FixtureFactory
         }
     }
 
+    /// <summary>A circle fixture on no body yet, made as the engine makes one.</summary>
+    internal static Fixture NewCircle(float radius) => new(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, Density));
+
     /// <summary>A spare circle fixture made as a new one would be, on <paramref name="body"/>; null when there is none.</summary>
     private static Fixture? SpareCircle(Body body, List<Fixture> spares, float radius, Vector2 offset)
     {

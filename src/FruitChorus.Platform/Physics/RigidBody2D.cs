@@ -84,7 +84,12 @@ public sealed class RigidBody2D : Component
 
     protected internal override bool SupportsReuse => true;
 
-    protected internal override void CaptureTemplate() => _template = (RigidBody2D)MemberwiseClone();
+    protected internal override void CaptureTemplate()
+    {
+        _template = (RigidBody2D)MemberwiseClone();
+        // Made with the copy, not at its first step: a copy prepared ahead of a run has its body ready.
+        _spareBody ??= new Body();
+    }
 
     // The engine body is not kept: a new one is made at the next step, exactly as for a fresh copy.
     protected internal override void RestoreTemplate()

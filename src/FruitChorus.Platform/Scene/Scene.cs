@@ -98,6 +98,35 @@ public sealed class Scene
     /// </summary>
     public bool ReuseDestroyedCopies { get; set; } = true;
 
+    /// <summary>
+    /// Builds copies of a reusable template ahead of need until <paramref name="count"/> wait to be handed
+    /// out, so that a run's copies are made before it starts. They are never shown, updated or simulated;
+    /// a template that cannot be reused is left alone.
+    /// </summary>
+    public void Prepare(Prefab prefab, int count)
+    {
+        if (!ReuseDestroyedCopies) return;
+        var made = false;
+        for (var i = ParkedCount(prefab); i < count; i++)
+        {
+            var o = prefab.Build(this);
+            if (o.Scene != this || !o.CanBeReused())
+            {
+                Destroy(o);
+                break;
+            }
+            o.CaptureTemplate(prefab);
+            MarkDestroying(o);
+            DestroyNow(o);
+            made = true;
+        }
+        if (!made) return;
+        _objects.RemoveAll(s_isDestroyedObject);
+        _updatables.RemoveAll(s_isDestroyedComponent);
+        _pendingStart.RemoveAll(s_isDestroyedComponent);
+        ParkDestroyed();
+    }
+
     /// <summary>Destroyed copies of <paramref name="prefab"/> waiting to be handed out again.</summary>
     public int ParkedCount(Prefab prefab) => _parked.TryGetValue(prefab, out var s) ? s.Count : 0;
 

@@ -31,6 +31,19 @@ public sealed partial class GameController
         return path;
     }
 
+    /// <summary>
+    /// Makes before a run the copies it shows (about as many as a long run and its result have had at
+    /// once), so that none is built while it plays.
+    /// </summary>
+    private void PrepareRunCopies()
+    {
+        Scene.Prepare(fruit, 48);
+        Scene.Prepare(pointLabel, 8);
+        Scene.Prepare(tapEffect, 6);
+        Scene.Prepare(landscape.tree.leavesEffect, 4);
+        Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+    }
+
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>
     public void DropFruit(float speed, bool isBonus)
     {

@@ -59,6 +59,7 @@ public class CopyReuseTests
         var prefab = Burst();
         var frames = new List<string>();
         var copies = new List<SceneObject>();
+        scene.Prepare(prefab, 1);
         for (var round = 0; round < 3; round++)
         {
             var o = scene.Instantiate(prefab);
@@ -85,7 +86,7 @@ public class CopyReuseTests
     }
 
     [Fact]
-    public void A_reused_copy_plays_exactly_as_a_fresh_one()
+    public void A_prepared_then_reused_copy_plays_exactly_as_a_fresh_one()
     {
         var (fresh, freshCopies) = Play(reuse: false);
         var (reused, reusedCopies) = Play(reuse: true);
@@ -157,6 +158,13 @@ public class CopyReuseTests
         floor.AddComponent<BoxCollider2D>().Size = new Vector2(10, 1);
         var prefab = Ball();
         var frames = new List<string>();
+        if (reuse)
+        {
+            // Made ahead: out of the scene and out of the physics world until handed out.
+            var (objects, bodies) = (scene.Objects.Count, scene.Physics.BodyCount);
+            scene.Prepare(prefab, 2);
+            Assert.Equal((objects, bodies, 2), (scene.Objects.Count, scene.Physics.BodyCount, scene.ParkedCount(prefab)));
+        }
         for (var round = 0; round < 3; round++)
         {
             var o = scene.Instantiate(prefab);
@@ -181,7 +189,7 @@ public class CopyReuseTests
     }
 
     [Fact]
-    public void A_reused_body_falls_bounces_and_rolls_exactly_as_a_fresh_one()
+    public void A_prepared_or_reused_body_falls_bounces_and_rolls_exactly_as_a_fresh_one()
     {
         Assert.Equal(Drop(reuse: false), Drop(reuse: true));
     }
