@@ -7,7 +7,7 @@ namespace FruitChorus.Bench;
 /// <summary>
 /// Bytes the game's thread allocates per frame in PLAY and in BONUS over whole runs in the headless host,
 /// each fruit caught with the column keys as a child would, and the garbage collections from a run's
-/// start to its result. The first run fills the scene's stores of reusable copies and is shown apart.
+/// start to its result. The first run (engine buffers, recycled tweens and caches still growing) is shown apart.
 /// <para><c>dotnet run -c Release --project bench/FruitChorus.Bench -- --run-garbage [runs] [--silent] [--by-type]</c></para>
 /// <c>--silent</c> leaves out the headless recording audio backend (its event log grows with every sound,
 /// which no real backend does); <c>--by-type</c> lists the sampled allocations (one per ~100 KB) by type.
@@ -60,7 +60,7 @@ internal static class RunGarbage
             host.Step(100);
         }
         Console.WriteLine(silent ? "audio: none (--silent)" : "audio: headless recording backend");
-        first.Print("run 1 (stores of copies filling)");
+        first.Print("run 1 (first use: engine buffers and stores still growing)");
         later.Print($"runs 2-{runs}");
         if (ticks != null)
             foreach (var (key, count) in ticks.Counts.OrderByDescending(k => k.Value).Take(30))
