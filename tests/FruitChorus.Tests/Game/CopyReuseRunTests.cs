@@ -6,7 +6,7 @@ namespace FruitChorus.Tests.Game;
 /// <summary>Handing destroyed copies out again must not change a single frame of a run.</summary>
 public sealed class CopyReuseRunTests
 {
-    /// <summary>Every frame of a caught run with its fever, up to the result: a hash of what is on the scene.</summary>
+    /// <summary>Every frame of a caught run with its fever and of its result: a hash of what is on the scene.</summary>
     private static List<int> Run(bool reuse)
     {
         using var f = new GameFixture(GameFixture.Player(best: 10, star: 0));
@@ -20,6 +20,15 @@ public sealed class CopyReuseRunTests
             frames.Add(Fingerprint(f));
         }
         Assert.Equal(State.GAMEOVER, f.Game.CurrentState);
+        // The result: the caught fruits drop into the big basket, copies handed out again.
+        var inBigBasket = 0;
+        for (var i = 0; i < 30 * 12; i++)
+        {
+            f.Step();
+            frames.Add(Fingerprint(f));
+            inBigBasket = Math.Max(inBigBasket, f.Fruits().Count(x => x.Transform.Parent?.Name == "BigBasket"));
+        }
+        Assert.True(inBigBasket > 3, $"{inBigBasket} fruits reached the result's basket");
         // The run did hand out copies again: its bursts, fruits and labels wait to be reused.
         if (reuse) Assert.True(f.Scene.ParkedCount(f.Game.tapEffect) > 0 && f.Scene.ParkedCount(f.Game.fruit) > 0
                              && f.Scene.ParkedCount(f.Game.pointLabel) > 0);
