@@ -25,6 +25,8 @@ public abstract class Collider2D : Component
     internal readonly ColliderShape shape = new();
     private readonly ColliderShape _built = new();
     private readonly List<Fixture> _fixtures = [];
+    // Fixtures taken off their bodies, made anew by the next rebuild instead of new ones.
+    private protected readonly List<Fixture> spareFixtures = [];
     private Body? _fixtureHost;
     private Body? _ownBody;
 
@@ -72,6 +74,41 @@ public abstract class Collider2D : Component
     internal abstract void BuildShape(ColliderShape into, Matrix3x2 toWorld, Vector2 lossyScale);
 
     protected internal override void Awake() => Scene.Physics.Register(this);
+
+    private bool _templateTrigger;
+    private Vector2 _templateOffset;
+    private float _templateFriction;
+    private float _templateBounciness;
+
+    protected internal override void CaptureTemplate()
+    {
+        _templateTrigger = IsTrigger;
+        _templateOffset = Offset;
+        _templateFriction = Friction;
+        _templateBounciness = Bounciness;
+    }
+
+    // Engine bodies and fixtures were released when the copy was destroyed; the next step makes new ones.
+    protected internal override void RestoreTemplate()
+    {
+        IsTrigger = _templateTrigger;
+        Offset = _templateOffset;
+        Friction = _templateFriction;
+        Bounciness = _templateBounciness;
+        _fixtureOwner = null;
+        _ownPosition = default;
+        _ownRotation = 0;
+        _builtFriction = 0;
+        _builtBounciness = 0;
+        shape.Clear();
+        _built.Clear();
+        _fixtures.Clear();
+        _fixtureHost = null;
+        _ownBody = null;
+        hostBody = null;
+        live = false;
+        Scene.Physics.Register(this);
+    }
 
     protected internal override void OnDestroy()
     {
@@ -156,7 +193,7 @@ public abstract class Collider2D : Component
     private void RebuildFixtures(Body host, RigidBody2D? owner)
     {
         ReleaseFixtures();
-        FixtureFactory.Build(host, shape, this, _fixtures);
+        FixtureFactory.Build(host, shape, this, _fixtures, spareFixtures);
         _built.CopyLocalFrom(shape);
         _fixtureHost = host;
         _fixtureOwner = owner;
@@ -182,6 +219,7 @@ public abstract class Collider2D : Component
         {
             var b = f.Body;
             if (b != null && b.World != null) b.Remove(f);
+            if (f.Body == null) spareFixtures.Add(f);
         }
         _fixtures.Clear();
         _built.Clear();

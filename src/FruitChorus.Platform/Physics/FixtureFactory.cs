@@ -9,7 +9,7 @@ internal static class FixtureFactory
 {
     private const float Density = 1f;
 
-    internal static void Build(Body body, ColliderShape s, Collider2D owner, List<Fixture> into)
+    internal static void Build(Body body, ColliderShape s, Collider2D owner, List<Fixture> into, List<Fixture> spares)
     {
         var max = nkast.Aether.Physics2D.Settings.MaxPolygonVertices;
         for (var p = 0; p < s.PartCount; p++)
@@ -18,7 +18,8 @@ internal static class FixtureFactory
             var n = s.PartLength[p];
             if (s.PartRadius[p] > 0)
             {
-                Add(body.CreateCircle(s.PartRadius[p], Density, s.Local[start].ToAether()), owner, into);
+                Add(SpareCircle(body, spares, s.PartRadius[p], s.Local[start].ToAether())
+                    ?? body.CreateCircle(s.PartRadius[p], Density, s.Local[start].ToAether()), owner, into);
             }
             else if (n == 2)
             {
@@ -43,6 +44,28 @@ internal static class FixtureFactory
                 }
             }
         }
+    }
+
+    /// <summary>A circle fixture on no body yet, made as the engine makes one.</summary>
+    internal static Fixture NewCircle(float radius) => new(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(radius, Density));
+
+    /// <summary>A spare circle fixture made as a new one would be, on <paramref name="body"/>; null when there is none.</summary>
+    private static Fixture? SpareCircle(Body body, List<Fixture> spares, float radius, Vector2 offset)
+    {
+        for (var i = spares.Count - 1; i >= 0; i--)
+        {
+            var f = spares[i];
+            if (f.Shape is not nkast.Aether.Physics2D.Collision.Shapes.CircleShape circle || f.Body != null) continue;
+            spares.RemoveAt(i);
+            circle.Radius = radius;
+            circle.Position = offset;
+            f.Friction = 0.2f;
+            f.Restitution = 0f;
+            f.Tag = null;
+            body.Add(f);
+            return f;
+        }
+        return null;
     }
 
     private static void Add(Fixture f, Collider2D owner, List<Fixture> into)

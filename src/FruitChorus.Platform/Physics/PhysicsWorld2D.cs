@@ -32,6 +32,12 @@ public sealed class PhysicsWorld2D
     /// <summary>Bodies held by the engine (rigid bodies and the static bodies of body-less colliders).</summary>
     public int BodyCount => _world.BodyList.Count;
 
+    /// <summary>
+    /// Bytes the engine's own step has allocated on the game thread so far (its continuous-collision pass
+    /// makes a few small arrays per time-of-impact check), kept apart so that reports can show it.
+    /// </summary>
+    public long EngineStepAllocatedBytes { get; private set; }
+
     /// <summary>Colliders known to the world (every collider not yet destroyed).</summary>
     public int ColliderCount => _colliders.Count;
 
@@ -57,7 +63,9 @@ public sealed class PhysicsWorld2D
         for (var s = 0; s < n; s++)
         {
             for (var i = 0; i < _bodies.Count; i++) _bodies[i].BeforeSubStep(gravity, h);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             _world.Step(h);
+            EngineStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             _contacts.CollectSolids(_world);
             for (var i = 0; i < _live.Count; i++)
             {

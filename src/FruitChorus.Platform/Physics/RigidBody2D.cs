@@ -26,6 +26,9 @@ public sealed class RigidBody2D : Component
     private bool _appliedFreeze;
 
     internal Body? body;
+
+    // The engine body of an earlier life, taken out of the world, made fresh again by the next Sync.
+    private Body? _spareBody;
     internal bool live;
     internal bool massDirty;
 
@@ -77,9 +80,53 @@ public sealed class RigidBody2D : Component
 
     protected internal override void Awake() => Scene.Physics.Register(this);
 
+    private RigidBody2D? _template;
+
+    protected internal override bool SupportsReuse => true;
+
+    protected internal override void CaptureTemplate()
+    {
+        _template = (RigidBody2D)MemberwiseClone();
+        // Made with the copy, not at its first step: a copy prepared ahead of a run has its body ready.
+        _spareBody ??= new Body();
+    }
+
+    // The engine body is not kept: a new one is made at the next step, exactly as for a fresh copy.
+    protected internal override void RestoreTemplate()
+    {
+        var t = _template!;
+        _velocity = t._velocity;
+        _angularVelocity = t._angularVelocity;
+        _velocityDirty = t._velocityDirty;
+        _force = t._force;
+        _relativeForce = t._relativeForce;
+        _lastPosition = t._lastPosition;
+        _lastRotation = t._lastRotation;
+        _poseKnown = t._poseKnown;
+        _appliedType = t._appliedType;
+        _appliedFreeze = t._appliedFreeze;
+        massDirty = t.massDirty;
+        BodyType = t.BodyType;
+        GravityScale = t.GravityScale;
+        _mass = t._mass;
+        LinearDrag = t.LinearDrag;
+        AngularDrag = t.AngularDrag;
+        FreezeRotation = t.FreezeRotation;
+        Simulated = t.Simulated;
+        body = null;
+        live = false;
+        Scene.Physics.Register(this);
+    }
+
     protected internal override void OnDestroy()
     {
-        body?.World?.Remove(body);
+        if (body?.World != null)
+        {
+            // Off the world the engine can no longer take fixtures off a body: its colliders' go first.
+            while (body.FixtureList.Count > 0) body.Remove(body.FixtureList[0]);
+            body.World.Remove(body);
+            _spareBody = body;
+        }
         body = null;
         live = false;
         Scene.Physics.Unregister(this);
@@ -99,7 +146,9 @@ public sealed class RigidBody2D : Component
         var type = ToAether(BodyType);
         if (body == null)
         {
-            body = world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, type);
+            body = _spareBody != null ? Revive(_spareBody, world, position, rotation, type)
+                : world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, type);
+            _spareBody = null;
             body.Tag = this;
             body.SleepingAllowed = false;
             body.IgnoreGravity = true;
@@ -137,6 +186,28 @@ public sealed class RigidBody2D : Component
         _lastRotation = rotation;
         _poseKnown = true;
         live = true;
+    }
+
+    /// <summary>
+    /// Puts a body taken out of the world back in, in the state a new one is made in: awake and still,
+    /// placed, then given its type (its mass is worked out again once its fixtures are on).
+    /// </summary>
+    private static Body Revive(Body b, World world, Vector2 position, float rotation, ABodyType type)
+    {
+        b.Enabled = true;
+        b.Awake = false;
+        b.Awake = true;
+        b.FixedRotation = false;
+        b.IsBullet = false;
+        b.IgnoreCCD = false;
+        b.SleepingAllowed = true;
+        b.LinearDamping = 0;
+        b.AngularDamping = 0;
+        b.Position = position.ToAether();
+        b.Rotation = rotation * AetherConvert.Deg2Rad;
+        b.BodyType = type;
+        world.Add(b);
+        return b;
     }
 
     /// <summary>Sets the mass once the colliders' fixtures are in place, keeping the shapes' spread for rotation.</summary>

@@ -59,7 +59,7 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate { get; set; } = 10f;
 
-    public List<ParticleBurst> Bursts { get; } = [];
+    public List<ParticleBurst> Bursts { get; private set; } = [];
 
     public int MaxParticles
     {
@@ -136,6 +136,51 @@ public sealed partial class ParticleSystem : Component
     {
         SimulateSelf(dt, restart);
         if (withChildren) ForChildren(Transform, ChildOp.Simulate, dt, restart);
+    }
+
+    private ParticleSystem? _template;
+
+    protected internal override bool SupportsReuse => true;
+
+    protected internal override void CaptureTemplate()
+    {
+        _template = (ParticleSystem)MemberwiseClone();
+        _template.Bursts = [.. Bursts];
+    }
+
+    protected internal override void RestoreTemplate()
+    {
+        var t = _template!;
+        Duration = t.Duration;
+        Looping = t.Looping;
+        _playOnAwake = t._playOnAwake;
+        StartLifetime = t.StartLifetime;
+        StartSpeed = t.StartSpeed;
+        StartSize = t.StartSize;
+        StartRotation = t.StartRotation;
+        AngularVelocity = t.AngularVelocity;
+        StartColor = t.StartColor;
+        StartColor2 = t.StartColor2;
+        GravityModifier = t.GravityModifier;
+        EmissionRate = t.EmissionRate;
+        Bursts.Clear();
+        Bursts.AddRange(t.Bursts);
+        _maxParticles = t._maxParticles;
+        Shape = t.Shape;
+        ShapeRadius = t.ShapeRadius;
+        ConeAngle = t.ConeAngle;
+        ShapeRotation = t.ShapeRotation;
+        SizeOverLifetime = t.SizeOverLifetime;
+        ColorOverLifetime = t.ColorOverLifetime;
+        Sprite = t.Sprite;
+        SortingLayerName = t.SortingLayerName;
+        SortingOrder = t.SortingOrder;
+        SimulationSpace = t.SimulationSpace;
+        _emitting = t._emitting;
+        _autoPlayed = t._autoPlayed;
+        _time = t._time;
+        _rateCarry = t._rateCarry;
+        _count = 0;
     }
 
     protected internal override void OnEnable()

@@ -14,5 +14,22 @@ public sealed class SpriteRenderer : Component
     public bool FlipX { get; set; }
 
     /// <summary>Size the sprite is drawn at in local units (its bounds).</summary>
+    private SpriteRenderer? _template;
+
+    protected internal override bool SupportsReuse => true;
+
+    protected internal override void CaptureTemplate() => _template = (SpriteRenderer)MemberwiseClone();
+
+    protected internal override void RestoreTemplate()
+    {
+        var t = _template!;
+        Sprite = t.Sprite;
+        Color = t.Color;
+        MaterialColor = t.MaterialColor;
+        SortingLayerName = t.SortingLayerName;
+        SortingOrder = t.SortingOrder;
+        FlipX = t.FlipX;
+    }
+
     public System.Numerics.Vector2 Size => Sprite?.BoundsSize ?? System.Numerics.Vector2.Zero;
 }

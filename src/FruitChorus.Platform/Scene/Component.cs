@@ -25,6 +25,7 @@ public abstract class Component
     private bool _awoken;
     internal bool started;
     internal bool enableNotified;
+    internal ComponentAccessors? tweenAccessors;
 
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -71,6 +72,36 @@ public abstract class Component
         if (!enableNotified) return;
         enableNotified = false;
         OnDisable();
+    }
+
+    /// <summary>
+    /// True when this kind can put itself back to the state it had when its template copy was first
+    /// built; a copy whose components all can is kept after it is destroyed and handed out again by
+    /// <see cref="Scene.Instantiate(Prefab, Transform?)"/>. Such a component must not be held past its
+    /// object's destruction: the same instance may come back as a new copy.
+    /// </summary>
+    protected internal virtual bool SupportsReuse => false;
+
+    /// <summary>Records the state to go back to; called once, right after the template built the copy.</summary>
+    protected internal virtual void CaptureTemplate() { }
+
+    /// <summary>Goes back to the recorded state before the copy is handed out again (instead of Awake).</summary>
+    protected internal virtual void RestoreTemplate() { }
+
+    private bool _templateEnabled;
+
+    internal void CaptureState()
+    {
+        _templateEnabled = _enabled;
+        CaptureTemplate();
+    }
+
+    internal void RestoreState()
+    {
+        started = false;
+        enableNotified = false;
+        _enabled = _templateEnabled;
+        RestoreTemplate();
     }
 
     protected internal virtual void Awake() { }

@@ -13,7 +13,10 @@ public sealed class Scene
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _updatables = [];
     private readonly List<Component> _pendingStart = [];
-    private readonly List<SceneObject> _pendingDestroy = [];
+    private List<SceneObject> _pendingDestroy = [];
+    private List<SceneObject> _destroyBatch = [];
+    private readonly Dictionary<Prefab, Stack<SceneObject>> _parked = [];
+    private readonly List<SceneObject> _toPark = [];
     // Shared by every scene; tests and benchmarks build scenes on several threads at once.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_overridesUpdate = new();
 
@@ -68,12 +71,85 @@ public sealed class Scene
         return o;
     }
 
-    /// <summary>Builds a new object from a template; the copy starts at the template's pose.</summary>
+    /// <summary>
+    /// Builds a new object from a template; the copy starts at the template's pose. A destroyed copy
+    /// whose components all support reuse is handed out again instead, put back as the template built it.
+    /// </summary>
     public SceneObject Instantiate(Prefab prefab, Transform? parent = null)
     {
-        var o = prefab.Build(this);
+        SceneObject o;
+        if (_parked.TryGetValue(prefab, out var parked) && parked.Count > 0)
+        {
+            o = parked.Pop();
+            Revive(o);
+        }
+        else
+        {
+            o = prefab.Build(this);
+            if (ReuseDestroyedCopies && o.Scene == this && o.CanBeReused()) o.CaptureTemplate(prefab);
+        }
         if (parent != null) o.Transform.SetParent(parent, worldPositionStays: false);
         return o;
+    }
+
+    /// <summary>
+    /// Whether destroyed copies of templates are kept and handed out again (the default); off, every
+    /// copy is built afresh. Behaviour is the same either way; only the garbage differs.
+    /// </summary>
+    public bool ReuseDestroyedCopies { get; set; } = true;
+
+    /// <summary>
+    /// Builds copies of a reusable template ahead of need until <paramref name="count"/> wait to be handed
+    /// out, so that a run's copies are made before it starts. They are never shown, updated or simulated;
+    /// a template that cannot be reused is left alone.
+    /// </summary>
+    public void Prepare(Prefab prefab, int count)
+    {
+        if (!ReuseDestroyedCopies) return;
+        var made = false;
+        for (var i = ParkedCount(prefab); i < count; i++)
+        {
+            var o = prefab.Build(this);
+            if (o.Scene != this || !o.CanBeReused())
+            {
+                Destroy(o);
+                break;
+            }
+            o.CaptureTemplate(prefab);
+            MarkDestroying(o);
+            DestroyNow(o);
+            made = true;
+        }
+        if (!made) return;
+        _objects.RemoveAll(s_isDestroyedObject);
+        _updatables.RemoveAll(s_isDestroyedComponent);
+        _pendingStart.RemoveAll(s_isDestroyedComponent);
+        ParkDestroyed();
+    }
+
+    /// <summary>Destroyed copies of <paramref name="prefab"/> waiting to be handed out again.</summary>
+    public int ParkedCount(Prefab prefab) => _parked.TryGetValue(prefab, out var s) ? s.Count : 0;
+
+    private void Revive(SceneObject o)
+    {
+        o.RestoreTemplate();
+        _objects.Add(o);
+        for (var i = 0; i < o.components.Count; i++) Register(o.components[i]);
+        o.RefreshActive();
+    }
+
+    // Parked only once the frame's removals are done, so a copy handed out again by an OnDestroy
+    // callback is never left in the lists it is being taken out of.
+    private void ParkDestroyed()
+    {
+        for (var i = 0; i < _toPark.Count; i++)
+        {
+            var o = _toPark[i];
+            var prefab = o.template!;
+            if (!_parked.TryGetValue(prefab, out var stack)) _parked[prefab] = stack = new Stack<SceneObject>();
+            stack.Push(o);
+        }
+        _toPark.Clear();
     }
 
     public T Instantiate<T>(Prefab<T> prefab, Transform? parent = null) where T : Component
@@ -168,7 +244,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var c = _pendingStart[i];
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.started) continue;
             if (!c.IsActiveAndEnabled || c.SceneObject.IsDestroying) { _pendingStart[kept++] = c; continue; }
             c.started = true;
             c.Start();
@@ -184,12 +260,15 @@ public sealed class Scene
         // Callbacks of OnDestroy may destroy more; loop until quiet.
         while (_pendingDestroy.Count > 0)
         {
-            var batch = _pendingDestroy.ToArray();
-            _pendingDestroy.Clear();
-            foreach (var o in batch) DestroyNow(o);
+            var batch = _pendingDestroy;
+            _pendingDestroy = _destroyBatch;
+            _destroyBatch = batch;
+            for (var i = 0; i < batch.Count; i++) DestroyNow(batch[i]);
+            batch.Clear();
         }
-        _objects.RemoveAll(o => o.IsDestroyed);
-        _updatables.RemoveAll(c => c.IsDestroyed);
+        _objects.RemoveAll(s_isDestroyedObject);
+        _updatables.RemoveAll(s_isDestroyedComponent);
+        ParkDestroyed();
     }
 
     private void DestroyNow(SceneObject o)
@@ -202,7 +281,11 @@ public sealed class Scene
         for (var i = 0; i < o.components.Count; i++) o.components[i].OnDestroy();
         Tweens.KillAllOf(o);
         o.Transform.SetParentDetached();
+        if (ReuseDestroyedCopies && o.template != null && o.CanBeReused()) _toPark.Add(o);
     }
+
+    private static readonly Predicate<SceneObject> s_isDestroyedObject = o => o.IsDestroyed;
+    private static readonly Predicate<Component> s_isDestroyedComponent = c => c.IsDestroyed;
 
     /// <summary>Tells every component that the app went to the background (true) or came back (false).</summary>
     public void SetApplicationPaused(bool paused)

@@ -128,5 +128,55 @@ public sealed class SceneObject
             Transform.children[i].SceneObject.RefreshActive();
     }
 
+    /// <summary>The template this copy came from, when it can be reused.</summary>
+    internal Prefab? template;
+    private string _templateName = "";
+    private string _templateTag = "";
+    private bool _templateActive;
+    private System.Numerics.Vector3 _templatePosition;
+    private float _templateRotation;
+    private System.Numerics.Vector3 _templateScale;
+    private int _templateComponents;
+
+    /// <summary>Whether this object as it stands can be reused: a plain root whose every component can.</summary>
+    internal bool CanBeReused()
+    {
+        if (Transform.children.Count != 0) return false;
+        if (template != null && components.Count != _templateComponents) return false;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].SupportsReuse) return false;
+        return true;
+    }
+
+    internal void CaptureTemplate(Prefab from)
+    {
+        template = from;
+        _templateName = Name;
+        _templateTag = Tag;
+        _templateActive = _activeSelf;
+        _templatePosition = Transform.LocalPosition;
+        _templateRotation = Transform.LocalRotation;
+        _templateScale = Transform.LocalScale;
+        _templateComponents = components.Count;
+        Transform.CaptureTemplate();
+        for (var i = 0; i < components.Count; i++) components[i].CaptureState();
+    }
+
+    /// <summary>Brings a parked copy back as the template built it; its components are re-registered by the scene.</summary>
+    internal void RestoreTemplate()
+    {
+        IsDestroyed = false;
+        IsDestroying = false;
+        Name = _templateName;
+        Tag = _templateTag;
+        _activeSelf = _templateActive;
+        _activeInHierarchy = false;
+        Transform.LocalPosition = _templatePosition;
+        Transform.LocalRotation = _templateRotation;
+        Transform.LocalScale = _templateScale;
+        Transform.RestoreTemplate();
+        for (var i = 0; i < components.Count; i++) components[i].RestoreState();
+    }
+
     public override string ToString() => $"SceneObject({Name})";
 }

@@ -13,8 +13,8 @@ internal enum FloatTweenMode
 
 internal sealed class FloatTween : ValueTween<float>
 {
-    private readonly FloatTweenMode _mode;
-    private readonly float _asked;
+    private FloatTweenMode _mode;
+    private float _asked;
 
     public FloatTween(TweenRunner runner, Func<float> getter, Action<float> setter, float endValue, float duration,
         FloatTweenMode mode = FloatTweenMode.Absolute)
@@ -22,6 +22,17 @@ internal sealed class FloatTween : ValueTween<float>
     {
         _mode = mode;
         _asked = endValue;
+    }
+
+    /// <summary>A float tween, a recycled one of this runner's if it has one.</summary>
+    internal static FloatTween Make(TweenRunner runner, Func<float> getter, Action<float> setter, float endValue, float duration,
+        FloatTweenMode mode = FloatTweenMode.Absolute)
+    {
+        if (runner.TakeRecycled<FloatTween>() is not { } t) return new FloatTween(runner, getter, setter, endValue, duration, mode);
+        t.ResetForReuse(getter, setter, endValue, duration);
+        t._mode = mode;
+        t._asked = endValue;
+        return t;
     }
 
     private protected override void OnFirstStart()

@@ -9,11 +9,11 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _punch;
-    private readonly float _vibrato;
-    private readonly float _elasticity;
+    private Func<Vector3> _getter;
+    private Action<Vector3> _setter;
+    private Vector3 _punch;
+    private float _vibrato;
+    private float _elasticity;
     private Vector3 _start;
 
     public PunchTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
@@ -25,6 +25,21 @@ internal sealed class PunchTween : Tween
         _punch = punch;
         _vibrato = Math.Max(vibrato, 0);
         _elasticity = Math.Clamp(elasticity, 0f, 1f);
+    }
+
+    /// <summary>A punch, a recycled one of this runner's if it has one.</summary>
+    internal static PunchTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
+        int vibrato, float elasticity)
+    {
+        if (runner.TakeRecycled<PunchTween>() is not { } t) return new PunchTween(runner, getter, setter, punch, duration, vibrato, elasticity);
+        t.ResetForReuse(duration);
+        t._getter = getter;
+        t._setter = setter;
+        t._punch = punch;
+        t._vibrato = Math.Max(vibrato, 0);
+        t._elasticity = Math.Clamp(elasticity, 0f, 1f);
+        t._start = default;
+        return t;
     }
 
     private protected override void OnFirstStart() => _start = _getter();

@@ -10,13 +10,13 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly float _strength;
-    private readonly float _randomness;
-    private readonly bool _snapping;
-    private readonly bool _fadeOut;
-    private readonly Vector2[] _points;
+    private Func<Vector3> _getter;
+    private Action<Vector3> _setter;
+    private float _strength;
+    private float _randomness;
+    private bool _snapping;
+    private bool _fadeOut;
+    private Vector2[] _points;
     private Vector3 _start;
 
     public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
@@ -30,7 +30,28 @@ internal sealed class ShakeTween : Tween
         _snapping = snapping;
         _fadeOut = fadeOut;
         // Vibrations are a rate: a longer shake (the whole tree's 4 s) keeps the same feel as a short one.
-        _points = new Vector2[Math.Max((int)MathF.Round(vibrato * duration), 1)];
+        _points = new Vector2[PointCount(vibrato, duration)];
+    }
+
+    private static int PointCount(int vibrato, float duration) => Math.Max((int)MathF.Round(vibrato * duration), 1);
+
+    /// <summary>A shake, a recycled one of this runner's if it has one (its points are drawn again at its start).</summary>
+    internal static ShakeTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
+        int vibrato, float randomness, bool snapping, bool fadeOut)
+    {
+        if (runner.TakeRecycled<ShakeTween>() is not { } t)
+            return new ShakeTween(runner, getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut);
+        t.ResetForReuse(duration);
+        t._getter = getter;
+        t._setter = setter;
+        t._strength = strength;
+        t._randomness = Math.Clamp(randomness, 0f, 180f);
+        t._snapping = snapping;
+        t._fadeOut = fadeOut;
+        var n = PointCount(vibrato, duration);
+        if (t._points.Length != n) t._points = new Vector2[n];
+        t._start = default;
+        return t;
     }
 
     private protected override void OnFirstStart()

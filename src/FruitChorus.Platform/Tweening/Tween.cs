@@ -25,11 +25,16 @@ public abstract class Tween
     internal bool unscaled;
     internal bool autoKill = true;
     internal Action? onComplete;
+    internal Action<object?>? onCompleteWith;
+    internal object? onCompleteState;
     internal Action? onUpdate;
     internal object? target;
 
     /// <summary>Object whose destruction drops this tween silently, kept even when the target is cleared.</summary>
     internal SceneObject? bound;
+
+    /// <summary>Its maker keeps no reference: once ended and dropped, the runner may hand it out again.</summary>
+    internal bool recyclable;
 
     protected float duration;
     private bool _killed;
@@ -43,7 +48,36 @@ public abstract class Tween
     private protected Tween(TweenRunner runner, float duration)
     {
         this.runner = runner;
-        this.duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+        this.duration = Sanitize(duration);
+    }
+
+    private static float Sanitize(float duration) => float.IsNaN(duration) || duration < 0f ? 0f : duration;
+
+    /// <summary>Back to the state the constructor leaves, for a tween handed out again.</summary>
+    private protected void ResetForReuse(float newDuration)
+    {
+        parent = null;
+        ease = DefaultEase;
+        delay = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        unscaled = false;
+        autoKill = true;
+        onComplete = null;
+        onCompleteWith = null;
+        onCompleteState = null;
+        onUpdate = null;
+        target = null;
+        bound = null;
+        recyclable = false;
+        duration = Sanitize(newDuration);
+        _killed = false;
+        _paused = false;
+        _complete = false;
+        _started = false;
+        _delayElapsed = 0f;
+        _elapsed = 0f;
+        _loop = 0;
     }
 
     /// <summary>Not killed (a completed tween is killed unless auto-kill was switched off).</summary>
@@ -204,7 +238,7 @@ public abstract class Tween
             onUpdate?.Invoke();
             _complete = true;
             OnFinished();
-            onComplete?.Invoke();
+            InvokeComplete();
             return true;
         }
         var k = duration > 0f ? Math.Min((int)(local / duration), plays - 1) : 0;
@@ -253,12 +287,18 @@ public abstract class Tween
         onUpdate?.Invoke();
         _complete = true;
         OnFinished();
-        onComplete?.Invoke();
+        InvokeComplete();
         // A callback may have restarted it.
         if (autoKill && _complete) KillCore();
     }
 
     /// <summary>Reads the start values; runs once, when the delay has passed.</summary>
+    private void InvokeComplete()
+    {
+        if (onCompleteWith != null) onCompleteWith(onCompleteState);
+        else onComplete?.Invoke();
+    }
+
     private protected virtual void OnFirstStart() { }
 
     /// <summary>Writes the values for eased progress of a play.</summary>

@@ -35,9 +35,36 @@ public static class TweenFluent
         return tween;
     }
 
+    /// <summary>
+    /// The caller keeps no reference to this tween past the call chain: once it has ended, the runner may
+    /// hand the same object out for a later tween, so it makes no garbage. Holding it after that (to kill
+    /// or restart it later) would reach someone else's tween.
+    /// </summary>
+    public static T Recycled<T>(this T tween) where T : Tween
+    {
+        if (tween.IsActive) tween.recyclable = true;
+        return tween;
+    }
+
     public static T OnComplete<T>(this T tween, Action? callback) where T : Tween
     {
-        if (tween.IsActive) tween.onComplete = callback;
+        if (!tween.IsActive) return tween;
+        tween.onComplete = callback;
+        tween.onCompleteWith = null;
+        tween.onCompleteState = null;
+        return tween;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="callback"/> with <paramref name="state"/> on completion: with a callback made
+    /// once (a static or cached delegate) this allocates nothing, unlike a lambda that captures.
+    /// </summary>
+    public static T OnComplete<T>(this T tween, Action<object?> callback, object? state) where T : Tween
+    {
+        if (!tween.IsActive) return tween;
+        tween.onComplete = null;
+        tween.onCompleteWith = callback;
+        tween.onCompleteState = state;
         return tween;
     }
 

@@ -10,6 +10,7 @@ namespace FruitChorus.Platform;
 public sealed class TweenRunner
 {
     private readonly List<Tween> _tweens = [];
+    private readonly Dictionary<Type, Stack<Tween>> _recycled = [];
 
     internal TweenRunner(Scene scene) { Scene = scene; }
 
@@ -28,7 +29,7 @@ public sealed class TweenRunner
     }
 
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Add(new FloatTween(this, getter, setter, endValue, duration));
+        Add(FloatTween.Make(this, getter, setter, endValue, duration));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Add(new Vector2Tween(this, getter, setter, endValue, duration));
@@ -109,6 +110,17 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>A dropped tween of this kind marked recyclable, or null.</summary>
+    internal T? TakeRecycled<T>() where T : Tween =>
+        _recycled.TryGetValue(typeof(T), out var stack) && stack.Count > 0 ? (T)stack.Pop() : null;
+
+    private void Recycle(Tween t)
+    {
+        var type = t.GetType();
+        if (!_recycled.TryGetValue(type, out var stack)) _recycled[type] = stack = new Stack<Tween>();
+        stack.Push(t);
+    }
+
     private void Compact()
     {
         var w = 0;
@@ -116,6 +128,7 @@ public sealed class TweenRunner
         for (var r = 0; r < n; r++)
         {
             var t = _tweens[r];
+            if (t.IsKilled && t.recyclable && t.parent == null) Recycle(t);
             if (t.IsKilled || t.parent != null) continue;
             _tweens[w++] = t;
         }

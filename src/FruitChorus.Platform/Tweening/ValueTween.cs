@@ -3,8 +3,8 @@ namespace FruitChorus.Platform;
 /// <summary>A tween of one value read and written through a getter and a setter.</summary>
 internal abstract class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private Func<T> _getter;
+    private Action<T> _setter;
     protected T start;
     protected T end;
 
@@ -13,6 +13,15 @@ internal abstract class ValueTween<T> : Tween where T : struct
     {
         _getter = getter;
         _setter = setter;
+        end = endValue;
+    }
+
+    private protected void ResetForReuse(Func<T> getter, Action<T> setter, T endValue, float duration)
+    {
+        ResetForReuse(duration);
+        _getter = getter;
+        _setter = setter;
+        start = default;
         end = endValue;
     }
 

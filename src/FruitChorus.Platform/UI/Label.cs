@@ -12,5 +12,13 @@ public sealed class Label : Component
     public Color OutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Width the text needs at its font size, from the host's text measurer.</summary>
+    private (string Text, Color Color, float FontSize, TextAlign Align, Color Outline) _template;
+
+    protected internal override bool SupportsReuse => true;
+
+    protected internal override void CaptureTemplate() => _template = (Text, Color, FontSize, Align, OutlineColor);
+
+    protected internal override void RestoreTemplate() => (Text, Color, FontSize, Align, OutlineColor) = _template;
+
     public float PreferredWidth => Scene.Services.TextMeasurer.Measure(Text, FontSize).Width;
 }

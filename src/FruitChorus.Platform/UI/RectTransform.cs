@@ -28,6 +28,16 @@ public sealed class RectTransform : Transform
 
     internal RectTransform(SceneObject owner) : base(owner) { }
 
+    private (Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 Anchored, Vector2 SizeDelta) _templateRect;
+
+    internal override void CaptureTemplate() => _templateRect = (_anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta);
+
+    internal override void RestoreTemplate()
+    {
+        (_anchorMin, _anchorMax, _pivot, _anchoredPosition, _sizeDelta) = _templateRect;
+        Relayout(true);
+    }
+
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(true); } }
     public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(true); } }
     public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(true); } }

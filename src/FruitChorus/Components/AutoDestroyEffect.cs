@@ -9,6 +9,9 @@ public sealed class AutoDestroyEffect : Component
 
     protected override void Awake() => particle = SceneObject.GetComponent<ParticleSystem>()!;
 
+    // Holds nothing that changes: a reused copy finds its own particle system where it was.
+    protected override bool SupportsReuse => true;
+
     protected override void Update()
     {
         if (particle == null) return;

@@ -26,6 +26,30 @@ public sealed class Fruit : Component
     private RigidBody2D _body = null!;
     private CircleCollider2D _collider = null!;
 
+    private Fruit? _template;
+
+    // Counts the lives of this instance, so that a delayed check made for one life leaves the next alone.
+    private int _life;
+
+    protected override bool SupportsReuse => true;
+
+    protected override void CaptureTemplate() => _template = (Fruit)MemberwiseClone();
+
+    protected override void RestoreTemplate()
+    {
+        var t = _template!;
+        starEffect = t.starEffect;
+        gameController = t.gameController;
+        fruitData = t.fruitData;
+        catchable = t.catchable;
+        shutout = t.shutout;
+        dropIndex = t.dropIndex;
+        twinkle = t.twinkle;
+        isBonus = t.isBonus;
+        twRotate = t.twRotate;
+        _life++;
+    }
+
     protected override void Awake()
     {
         _sprite = SceneObject.GetComponent<SpriteRenderer>() ?? throw new InvalidOperationException("a fruit needs a sprite renderer");
@@ -113,8 +137,8 @@ public sealed class Fruit : Component
             Transform.SetParent(basket, worldPositionStays: true);
             var r = Scene.Random.Range(1.0f, 2.0f);
             if (Scene.Random.Range(0, 2) == 1) r = -r;
-            Transform.TweenLocalX(Transform.LocalPosition.X + 0.2f * r, 0.3f);
-            Transform.TweenLocalRotation(Transform.EulerZ - 10 * r, 0.3f);
+            Transform.TweenLocalX(Transform.LocalPosition.X + 0.2f * r, 0.3f).Recycled();
+            Transform.TweenLocalRotation(Transform.EulerZ - 10 * r, 0.3f).Recycled();
             gameController.CatchFruit(this, dropIndex);
         }
         else if (otherObject.Tag == Tags.Trash)
@@ -170,9 +194,10 @@ public sealed class Fruit : Component
     private void FreezeWhenAtRest(float delay, float waited = 0)
     {
         var self = SceneObject;
+        var life = _life;
         Scene.Tweens.DelayedCall(delay, () =>
         {
-            if (!self.IsAlive || _body.IsKinematic) return;
+            if (!self.IsAlive || life != _life || _body.IsKinematic) return;
             if (_body.Velocity.Length() < RestSpeed || waited + delay >= RestGiveUp) Freeze();
             else FreezeWhenAtRest(RestCheck, waited + delay);
         }, unscaledTime: true);

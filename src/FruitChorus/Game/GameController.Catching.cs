@@ -58,7 +58,7 @@ public sealed partial class GameController
     private void ShowPointLabel(int point, int dropIndex)
     {
         var label = Scene.Instantiate(pointLabel);
-        label.Text = "+" + point.ToString(CultureInfo.InvariantCulture);
+        label.Text = PointText(point);
         var rt = label.RectTransform!;
         var reference = canvas.ReferenceResolution;
         var vp = Scene.MainCamera.WorldToViewportPoint(animalList[dropIndex].Transform.Position);
@@ -66,9 +66,30 @@ public sealed partial class GameController
         var b = Scene.Random.Range(-10f, 10f);
         rt.AnchoredPosition = new Vector2(reference.X * (vp.X - 0.5f) + a, reference.Y * (vp.Y - 0.5f) + b);
         rt.SetParent(canvasGroup.Transform, worldPositionStays: false);
-        var labelObject = label.SceneObject;
-        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(() =>
-            Fade(labelObject, 0, 0.3f, 0, () => Scene.Destroy(labelObject)));
+        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(s_fadeOutPointLabel, label).Recycled();
+    }
+
+    private static readonly Action<object?> s_destroyObject = static o =>
+    {
+        var obj = (SceneObject)o!;
+        obj.Scene.Destroy(obj);
+    };
+
+    // Made once: the pop-up rises, fades and goes with no closure per catch.
+    private static readonly Action<object?> s_fadeOutPointLabel = static o =>
+    {
+        var label = (Label)o!;
+        label.TweenAlpha(0, 0.3f).OnComplete(s_destroyObject, label.SceneObject).Recycled();
+    };
+
+    private readonly Dictionary<int, string> _pointTexts = [];
+
+    /// <summary>"+" and the points, made once per value.</summary>
+    private string PointText(int point)
+    {
+        if (!_pointTexts.TryGetValue(point, out var text))
+            _pointTexts[point] = text = "+" + point.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     /// <summary>A fruit has been lost to the trash.</summary>

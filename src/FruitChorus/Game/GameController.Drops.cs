@@ -19,7 +19,30 @@ public sealed partial class GameController
         return null;
     }
 
-    public Sprite? GetFruitSprite(int id) => Scene.Services.Resources.LoadSprite("Fruits/" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public Sprite? GetFruitSprite(int id) => Scene.Services.Resources.LoadSprite(FruitSpritePath(id));
+
+    private readonly Dictionary<int, string> _fruitSpritePaths = [];
+
+    /// <summary>"Fruits/" and the id, made once per fruit: every drop asks for its picture.</summary>
+    private string FruitSpritePath(int id)
+    {
+        if (!_fruitSpritePaths.TryGetValue(id, out var path))
+            _fruitSpritePaths[id] = path = "Fruits/" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return path;
+    }
+
+    /// <summary>
+    /// Makes before a run the copies it shows (about as many as a long run and its result have had at
+    /// once), so that none is built while it plays.
+    /// </summary>
+    private void PrepareRunCopies()
+    {
+        Scene.Prepare(fruit, 48);
+        Scene.Prepare(pointLabel, 8);
+        Scene.Prepare(tapEffect, 6);
+        Scene.Prepare(landscape.tree.leavesEffect, 4);
+        Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+    }
 
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>
     public void DropFruit(float speed, bool isBonus)

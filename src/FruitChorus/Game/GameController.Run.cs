@@ -6,6 +6,7 @@ public sealed partial class GameController
     public void GameStart()
     {
         const float d = 0.3f;
+        PrepareRunCopies();
         SetEnable(false);
         soundManager.StopBGM(3.0f);
         bird.Hide(d, null);

@@ -185,8 +185,8 @@ public sealed class TreeController : Component
     {
         var t = obj.Transform;
         t.KillTweens(complete: true);
-        t.ShakeLocalPosition(duration * power, power * 0.2f, 7, 90, false, true);
-        t.ShakeScale(duration * power, power * 0.1f, 7, 90, true);
+        t.ShakeLocalPosition(duration * power, power * 0.2f, 7, 90, false, true).Recycled();
+        t.ShakeScale(duration * power, power * 0.1f, 7, 90, true).Recycled();
     }
 
     public void ChangeLeavesColor(bool fever, Color color, float duration, Action? action)

@@ -1,0 +1,139 @@
+using System.Diagnostics.Tracing;
+using System.Globalization;
+using FruitChorus.Platform;
+
+namespace FruitChorus.Bench;
+
+/// <summary>
+/// Bytes the game's thread allocates per frame in PLAY and in BONUS over whole runs in the headless host,
+/// each fruit caught with the column keys as a child would, and the garbage collections from a run's
+/// start to its result. The first run (engine buffers, recycled tweens and caches still growing) is shown apart.
+/// <para><c>dotnet run -c Release --project bench/FruitChorus.Bench -- --run-garbage [runs] [--silent] [--by-type]</c></para>
+/// <c>--silent</c> leaves out the headless recording audio backend (its event log grows with every sound,
+/// which no real backend does); <c>--by-type</c> lists the sampled allocations (one per ~100 KB) by type.
+/// </summary>
+internal static class RunGarbage
+{
+    private static readonly InputKey[] s_columnKeys = [InputKey.Digit1, InputKey.Digit2, InputKey.Digit3];
+
+    public static int Run(string[] args)
+    {
+        var runs = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 6);
+        var silent = args.Contains("--silent");
+        var byType = args.Contains("--by-type");
+        using var game = new HeadlessGame(new HeadlessGameOptions
+        {
+            Seed = 5,
+            Save = HeadlessGame.Player(best: 10, star: 1, 1, 2, 3),
+            Silent = silent,
+        });
+        var host = game.Host;
+        var g = game.Game;
+        host.RunUntil(() => g.IsStarted && g.CurrentState == State.HOME && g.IsEnable(), 3600);
+        host.Step(300);
+        using var ticks = byType ? new AllocationTicks() : null;
+        var first = new Tally();
+        var later = new Tally();
+        for (var run = 1; run <= runs; run++)
+        {
+            var tally = run == 1 ? first : later;
+            host.ClickButton("PlayButton");
+            host.RunUntil(() => g.CurrentState == State.PLAY, 3600);
+            var collections = GC.CollectionCount(0);
+            if (ticks != null) ticks.On = run > 1;
+            for (var frame = 0; g.CurrentState != State.GAMEOVER && frame < 60 * 300; frame++)
+            {
+                var state = g.CurrentState;
+                HoldColumn(host, state is State.PLAY or State.BONUS ? LowestFruitColumn(host.Scene) : -1);
+                if (ticks != null) ticks.State = state;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var engineBefore = host.Scene.Physics.EngineStepAllocatedBytes;
+                host.Step();
+                tally.Add(state, GC.GetAllocatedBytesForCurrentThread() - before, host.Scene.Physics.EngineStepAllocatedBytes - engineBefore);
+            }
+            tally.Collections += GC.CollectionCount(0) - collections;
+            if (ticks != null) ticks.On = false;
+            HoldColumn(host, -1);
+            host.RunUntil(() => g.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600);
+            host.ClickButton("ResultOkButton");
+            host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600);
+            host.Step(100);
+        }
+        Console.WriteLine(silent ? "audio: none (--silent)" : "audio: headless recording backend");
+        first.Print("run 1 (first use: engine buffers and stores still growing)");
+        later.Print($"runs 2-{runs}");
+        if (ticks != null)
+            foreach (var (key, count) in ticks.Counts.OrderByDescending(k => k.Value).Take(30))
+                Console.WriteLine($"{count,6} {key}");
+        return 0;
+    }
+
+    private static void HoldColumn(HeadlessHost host, int column)
+    {
+        for (var i = 0; i < s_columnKeys.Length; i++) host.Input.SetKeyHeld(s_columnKeys[i], i == column);
+    }
+
+    private static int LowestFruitColumn(Scene scene)
+    {
+        var best = -1;
+        var bestY = float.MaxValue;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout
+                && f.dropIndex is >= 0 and < 3 && f.Transform.Position.Y < bestY)
+            {
+                bestY = f.Transform.Position.Y;
+                best = f.dropIndex;
+            }
+        }
+        return best;
+    }
+
+    private sealed class Tally
+    {
+        private readonly Dictionary<State, (long Bytes, long Engine, int Frames)> _byState = [];
+        public int Collections;
+
+        public void Add(State state, long bytes, long engine)
+        {
+            var (b, e, f) = _byState.GetValueOrDefault(state);
+            _byState[state] = (b + bytes, e + engine, f + 1);
+        }
+
+        public void Print(string title)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            Console.Write(title + ":");
+            foreach (var state in new[] { State.PLAY, State.BONUS })
+            {
+                var (b, e, f) = _byState.GetValueOrDefault(state);
+                var n = Math.Max(f, 1);
+                Console.Write(string.Format(inv, "  {0} {1:0.0} B/frame, of which {2:0.0} in the physics engine's step ({3} frames)",
+                    state, b / (double)n, e / (double)n, f));
+            }
+            Console.WriteLine(string.Format(inv, "  gen0 collections {0}", Collections));
+        }
+    }
+
+    private sealed class AllocationTicks : EventListener
+    {
+        public volatile bool On;
+        public State State;
+        public readonly Dictionary<string, int> Counts = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var key = State + " " + (i >= 0 ? e.Payload![i]?.ToString() : "?");
+            lock (Counts) Counts[key] = Counts.GetValueOrDefault(key) + 1;
+        }
+    }
+}
