@@ -206,6 +206,7 @@ public sealed class DesktopGame : Game
         {
             _runPictures ??= RunPictures.For((_context.Resources as FruitChorus.GameResources)?.EmbeddedNames ?? Array.Empty<string>());
             _art.Prepare(_context.Resources, _runPictures, _area.Height);
+            _renderer?.PrepareRunTexts();
             _preparedOnce = true;
             _preparedHeight = _area.Height;
         }

@@ -21,6 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly OverlayRenderer _overlay;
     private readonly RadialFill _radial;
     private readonly LetterboxScenery _scenery;
+    private readonly TextDrawer _text;
+    private bool _runTextsDue;
     private readonly Action _end;
     private readonly Action _begin;
     private const int WholeWindow = 16384;
@@ -29,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GraphicsDevice device, ArtCache art, TextDrawer text)
     {
         _device = device;
+        _text = text;
         _batch = new SpriteBatch(device);
         _art = art;
         _primitives = new Primitives(device);
@@ -87,7 +90,25 @@ public sealed class SceneRenderer : IDisposable
         _overlay.DrawDialog(_batch, dialog, area, hoveredButton);
         if (busy.IsShown) _overlay.DrawBusy(_batch, area, realSeconds);
         if (Cover > 0) _batch.Draw(_primitives.White, new XnaRectangle(area.X, area.Y, area.Width, area.Height), ColorConv.Premultiplied(bg, Cover));
+        if (_runTextsDue) MakeRunTexts(scene, map);
         _batch.End();
+    }
+
+    /// <summary>Asks for the glyphs of the text a run shows (<see cref="RunTexts"/>) to be made in the next frame drawn.</summary>
+    public void PrepareRunTexts() => _runTextsDue = true;
+
+    private void MakeRunTexts(Scene scene, in ScreenMapping map)
+    {
+        _runTextsDue = false;
+        foreach (var (name, characters, min, max) in RunTexts.Labels)
+        {
+            if (scene.Find(name)?.GetComponent<Label>() is not { } label || label.RectTransform is not { } rt) continue;
+            // The size the canvas draws the label at, as the UI renderer works it out.
+            var px = label.FontSize * MathF.Abs(rt.LossyScale.Y) * map.CanvasScale;
+            _text.Prepare(_batch, characters ?? label.Text, px * min, px * max);
+        }
+        var points = RunTexts.Points.FontSize * map.CanvasScale;
+        _text.Prepare(_batch, RunTexts.Points.Characters, points, points);
     }
 
     private void Begin() =>

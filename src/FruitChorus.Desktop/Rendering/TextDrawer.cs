@@ -35,6 +35,33 @@ public sealed class TextDrawer
         return MathF.Round(MathF.Pow(2f, steps / 8f));
     }
 
+    /// <summary>The glyph sizes a text drawn between <paramref name="minPixels"/> and <paramref name="maxPixels"/> is made at.</summary>
+    public static IEnumerable<float> QuantisedSizes(float minPixels, float maxPixels)
+    {
+        var last = 0f;
+        var from = MathF.Round(MathF.Log2(MathF.Max(minPixels, 6f)) * 8f);
+        var to = MathF.Round(MathF.Log2(MathF.Max(maxPixels, 6f)) * 8f);
+        for (var step = from; step <= to; step++)
+        {
+            var size = QuantisedSize(MathF.Pow(2f, step / 8f));
+            if (size <= last) continue;
+            last = size;
+            yield return size;
+        }
+    }
+
+    /// <summary>
+    /// Makes the glyphs of <paramref name="characters"/> at every size a text drawn between the two pixel
+    /// sizes uses, by drawing them unseen (made glyphs are kept by the font system).
+    /// </summary>
+    public void Prepare(SpriteBatch batch, string characters, float minPixels, float maxPixels)
+    {
+        if (!_fonts.HasFonts || characters.Length == 0 || !(minPixels >= 1f) || maxPixels > 4096f) return;
+        var shown = _measurer.Displayed(characters);
+        foreach (var glyph in QuantisedSizes(minPixels, maxPixels))
+            _fonts.System.GetFont(glyph).DrawText(batch, shown, XnaVector2.Zero, XnaColor.Transparent);
+    }
+
     /// <summary>
     /// Draws <paramref name="text"/> with its line box anchored at <paramref name="anchor"/>: alignX 0 puts
     /// the anchor at the text's left edge, 0.5 its centre, 1 its right edge; vertically it is centred.

@@ -108,6 +108,9 @@ public sealed partial class GameSceneBuilder
     /// <summary>Pivot height of the points label: its text sits about 170 canvas units over the animal.</summary>
     public const float PointLabelPivotY = -2.3f;
 
+    /// <summary>The points label's text size, in canvas units.</summary>
+    public const float PointLabelFontSize = 40;
+
     private void BuildPointLabel()
     {
         _gc.pointLabel = new Prefab<Label>("PointLabel", scene =>
@@ -115,7 +118,7 @@ public sealed partial class GameSceneBuilder
             var o = scene.CreateUiObject("PointLabel");
             o.RectTransform!.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, PointLabelPivotY), Vector2.Zero, new Vector2(160, 60));
             var label = o.AddComponent<Label>();
-            label.FontSize = 40;
+            label.FontSize = PointLabelFontSize;
             label.Color = Color.FromHex("#ffffff");
             label.OutlineColor = Color.FromHex("#e0563b");
             return o;

@@ -1,0 +1,29 @@
+using FruitChorus.Desktop;
+
+namespace FruitChorus.Tests.Desktop;
+
+public class RunTextsTests
+{
+    [Theory]
+    [InlineData(53.3f, 53.3f)] // a catch's points at 720 rows
+    [InlineData(64f, 96f)]     // the score's punch at 720 rows
+    [InlineData(3f, 14f)]      // the smallest sizes, where neighbouring steps round to one pixel size
+    [InlineData(700f, 1200f)]
+    public void Preparing_a_range_makes_exactly_the_glyph_sizes_drawing_in_it_asks_for(float min, float max)
+    {
+        var prepared = TextDrawer.QuantisedSizes(min, max).ToList();
+        var drawn = new SortedSet<float>();
+        for (var p = min; p <= max; p += 0.05f) drawn.Add(TextDrawer.QuantisedSize(p));
+        drawn.Add(TextDrawer.QuantisedSize(max));
+        Assert.Equal(drawn, prepared);
+        Assert.Equal(prepared.Distinct().Count(), prepared.Count);
+    }
+
+    [Fact]
+    public void Every_label_a_run_shows_is_in_the_scene_the_game_builds()
+    {
+        using var game = new FruitChorus.HeadlessGame();
+        foreach (var (name, _, _, _) in RunTexts.Labels)
+            Assert.True(game.Scene.Find(name)?.GetComponent<FruitChorus.Platform.Label>() is not null, $"no label '{name}' in the scene");
+    }
+}
