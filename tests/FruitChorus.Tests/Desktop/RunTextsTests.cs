@@ -20,6 +20,15 @@ public class RunTextsTests
     }
 
     [Fact]
+    public void Every_ordered_pair_of_the_characters_stands_side_by_side()
+    {
+        var text = RunTexts.EveryPair("+0123456789");
+        foreach (var a in "+0123456789")
+            foreach (var b in "+0123456789")
+                Assert.Contains($"{a}{b}", text);
+    }
+
+    [Fact]
     public void Every_label_a_run_shows_is_in_the_scene_the_game_builds()
     {
         using var game = new FruitChorus.HeadlessGame();
