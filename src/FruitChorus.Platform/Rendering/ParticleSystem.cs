@@ -102,6 +102,9 @@ public sealed partial class ParticleSystem : Component
     /// <summary>The live particles, in simulation space.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Particles the buffer holds before it must grow.</summary>
+    internal int Capacity => _particles.Length;
+
     public Vector2 ToWorld(Vector2 position) =>
         SimulationSpace == ParticleSimulationSpace.World ? position : Transform.TransformPoint(position);
 
@@ -146,6 +149,23 @@ public sealed partial class ParticleSystem : Component
     {
         _template = (ParticleSystem)MemberwiseClone();
         _template.Bursts = [.. Bursts];
+        // A reused copy lives many times: room for as many particles as its emission keeps alive at once
+        // is made now, when it is built, so that no later life grows the buffer in the middle of a run.
+        var peak = ExpectedPeak();
+        if (_particles.Length < peak) _particles = new Particle[peak];
+    }
+
+    /// <summary>How many particles the emission keeps alive at most (the buffer still grows if more come).</summary>
+    internal int ExpectedPeak()
+    {
+        var lifetime = MathF.Max(StartLifetime.Min, StartLifetime.Max);
+        if (!(lifetime > 0f) || !float.IsFinite(lifetime)) return 0;
+        var duration = Duration > 0f ? Duration : 1e-4f;
+        var cycles = Looping ? (int)MathF.Min(1000f, MathF.Ceiling(lifetime / duration)) : 1;
+        var burst = 0;
+        foreach (var b in Bursts) burst += Math.Max(0, b.Count);
+        var rated = EmissionRate > 0f && float.IsFinite(EmissionRate) ? (int)MathF.Min(_maxParticles, MathF.Ceiling(EmissionRate * lifetime) + 1) : 0;
+        return (int)Math.Min(_maxParticles, (long)burst * cycles + rated);
     }
 
     protected internal override void RestoreTemplate()
