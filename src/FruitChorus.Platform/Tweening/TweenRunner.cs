@@ -35,10 +35,10 @@ public sealed class TweenRunner
         Add(new Vector2Tween(this, getter, setter, endValue, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Add(new Vector3Tween(this, getter, setter, endValue, duration));
+        Add(Vector3Tween.Make(this, getter, setter, endValue, duration));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Add(new ColorTween(this, getter, setter, endValue, duration));
+        Add(ColorTween.Make(this, getter, setter, endValue, duration));
 
     /// <summary>Counts an integer to <paramref name="endValue"/>, rounded to nearest at every update.</summary>
     public Tween ToInt(Func<int> getter, Action<int> setter, int endValue, float duration) =>

@@ -7,7 +7,10 @@ public sealed partial class GameController
 {
     /// <summary>Rebuilds the drop list from the owned fruits, weighted by rarity, with stars in its first third.</summary>
     public void ResetDropFruitList() =>
-        Drops.Refill(playerData.fruitIDList, DefaultFruits, GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
+        Drops.Refill(playerData.fruitIDList, DefaultFruits, _fruitDataLookup ??= GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
+
+    // Made once: the list is refilled many times a run.
+    private Func<int, FruitData?>? _fruitDataLookup;
 
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
     public List<int> Shuffle(List<int> list) => Drops.Shuffle(list);

@@ -29,7 +29,7 @@ public sealed class ScoreController : Component
         var rt = RectTransform!;
         rt.KillTweens();
         rt.LocalScale = new Vector3(1, 1, rt.LocalScale.Z);
-        rt.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.8f, 5, 1);
+        rt.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.8f, 5, 1).Recycled();
         return score;
     }
 
