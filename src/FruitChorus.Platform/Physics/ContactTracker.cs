@@ -85,6 +85,28 @@ internal sealed class ContactTracker
 
     private static bool Live(Collider2D c) => c.IsAlive && c.IsActiveAndEnabled;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_handlesCollisions = new();
+
+    private static bool HandlesCollisions(List<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var type = components[i].GetType();
+            if (!s_handlesCollisions.TryGetValue(type, out var handles))
+                s_handlesCollisions[type] = handles = OverridesCollisionEnter(type);
+            if (handles) return true;
+        }
+        return false;
+    }
+
+    private static bool OverridesCollisionEnter([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Scene.ComponentMembers)] Type t)
+    {
+        var m = t.GetMethod(nameof(Component.OnCollisionEnter),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            [typeof(Collision2D)]);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
     private static void Notify(Collider2D self, Collider2D other, in ContactEvent e)
     {
         var obj = self.SceneObject;
@@ -93,6 +115,8 @@ internal sealed class ContactTracker
         Collision2D? collision = null;
         if (!e.Trigger)
         {
+            // Nobody could see the contact's object: no component here handles solid contacts.
+            if (!HandlesCollisions(components)) return;
             var relative = (other.AttachedBody?.Velocity ?? Vector2.Zero) - (self.AttachedBody?.Velocity ?? Vector2.Zero);
             collision = new Collision2D(other, self, e.Point, relative);
         }

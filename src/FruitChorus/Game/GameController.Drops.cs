@@ -9,6 +9,9 @@ public sealed partial class GameController
     public void ResetDropFruitList() =>
         Drops.Refill(playerData.fruitIDList, DefaultFruits, _fruitDataLookup ??= GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
 
+    // A star's data has no row in the table and nothing changes it: one serves every star.
+    private FruitData? _starData;
+
     // Made once: the list is refilled many times a run.
     private Func<int, FruitData?>? _fruitDataLookup;
 
@@ -59,7 +62,7 @@ public sealed partial class GameController
         FruitData data;
         if (id == StarFruitID)
         {
-            data = new FruitData { id = StarFruitID };
+            data = _starData ??= new FruitData { id = StarFruitID };
             MakeStar(f);
             sortingOrder = StarSortingOrder;
         }
