@@ -48,6 +48,7 @@ public sealed partial class GameController
         Scene.Prepare(tapEffect, 6);
         Scene.Prepare(landscape.tree.leavesEffect, 4);
         Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+        Scene.Tweens.PrepareRecycled(24);
     }
 
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>

@@ -65,6 +65,32 @@ public class TweenRecycleTests
         Assert.Equal(fresh, recycled);
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_prepared_spare_plays_as_a_new_tween(string kind)
+    {
+        List<string> Play(bool prepared)
+        {
+            var scene = new Scene(seed: 4);
+            if (prepared) scene.Tweens.PrepareRecycled(2);
+            var o = scene.CreateObject("o");
+            var sprite = o.AddComponent<SpriteRenderer>();
+            var t = o.Transform;
+            t.LocalPosition = new Vector3(1, 1, 0);
+            var spares = scene.Tweens.SpareCount;
+            var tween = Make(kind, t, 0.5f, first: false).SetEase(Ease.OutBack);
+            Assert.Equal(prepared ? spares - 1 : 0, scene.Tweens.SpareCount);
+            var frames = new List<string>();
+            for (var i = 0; i < 25; i++)
+            {
+                scene.Step(Dt);
+                frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {t.LocalScale} {sprite.MaterialColor} {tween.IsActive}");
+            }
+            return frames;
+        }
+        Assert.Equal(Play(prepared: false), Play(prepared: true));
+    }
+
     [Fact]
     public void A_recycled_tween_inside_a_sequence_is_left_to_the_sequence()
     {
