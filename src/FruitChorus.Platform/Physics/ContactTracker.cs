@@ -85,7 +85,37 @@ internal sealed class ContactTracker
 
     private static bool Live(Collider2D c) => c.IsAlive && c.IsActiveAndEnabled;
 
-    private static void Notify(Collider2D self, Collider2D other, in ContactEvent e)
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_handlesCollisions = new();
+
+    private enum Need { None, Borrowed, Kept }
+
+    private static Need CollisionNeed(List<Component> components)
+    {
+        var need = Need.None;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            var type = c.GetType();
+            if (!s_handlesCollisions.TryGetValue(type, out var handles))
+                s_handlesCollisions[type] = handles = OverridesCollisionEnter(type);
+            if (!handles) continue;
+            if (c is not IBorrowsCollisions) return Need.Kept;
+            need = Need.Borrowed;
+        }
+        return need;
+    }
+
+    private static bool OverridesCollisionEnter([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Scene.ComponentMembers)] Type t)
+    {
+        var m = t.GetMethod(nameof(Component.OnCollisionEnter),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            [typeof(Collision2D)]);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    private readonly Collision2D _borrowed = new(null!, null!);
+
+    private void Notify(Collider2D self, Collider2D other, in ContactEvent e)
     {
         var obj = self.SceneObject;
         var components = obj.components;
@@ -93,8 +123,12 @@ internal sealed class ContactTracker
         Collision2D? collision = null;
         if (!e.Trigger)
         {
+            // Nobody could see the contact's object: no component here handles solid contacts.
+            var need = CollisionNeed(components);
+            if (need == Need.None) return;
             var relative = (other.AttachedBody?.Velocity ?? Vector2.Zero) - (self.AttachedBody?.Velocity ?? Vector2.Zero);
-            collision = new Collision2D(other, self, e.Point, relative);
+            if (need == Need.Borrowed) _borrowed.Set(other, self, e.Point, relative);
+            collision = need == Need.Borrowed ? _borrowed : new Collision2D(other, self, e.Point, relative);
         }
         for (var k = 0; k < count && k < components.Count; k++)
         {

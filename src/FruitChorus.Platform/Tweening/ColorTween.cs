@@ -5,5 +5,13 @@ internal sealed class ColorTween : ValueTween<Color>
     public ColorTween(TweenRunner runner, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
         : base(runner, getter, setter, endValue, duration) { }
 
+    /// <summary>A colour tween, a recycled one of this runner's if it has one.</summary>
+    internal static ColorTween Make(TweenRunner runner, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        if (runner.TakeRecycled<ColorTween>() is not { } t) return new ColorTween(runner, getter, setter, endValue, duration);
+        t.ResetForReuse(getter, setter, endValue, duration);
+        return t;
+    }
+
     protected override Color Lerp(Color a, Color b, float t) => Color.Lerp(a, b, t);
 }

@@ -5,11 +5,11 @@ namespace FruitChorus.Platform;
 /// <summary>Moves straight to the end while hopping: <c>numJumps</c> arcs of <c>jumpPower</c> height added to y.</summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Func<Vector3> _getter;
-    private readonly Action<Vector3> _setter;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _jumps;
+    private Func<Vector3> _getter;
+    private Action<Vector3> _setter;
+    private Vector3 _end;
+    private float _power;
+    private int _jumps;
     private Vector3 _start;
 
     public JumpTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower,
@@ -21,6 +21,21 @@ internal sealed class JumpTween : Tween
         _end = endValue;
         _power = jumpPower;
         _jumps = Math.Max(numJumps, 0);
+    }
+
+    /// <summary>A jump, a recycled one of this runner's if it has one.</summary>
+    internal static JumpTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower,
+        int numJumps, float duration)
+    {
+        if (runner.TakeRecycled<JumpTween>() is not { } t) return new JumpTween(runner, getter, setter, endValue, jumpPower, numJumps, duration);
+        t.ResetForReuse(duration);
+        t._getter = getter;
+        t._setter = setter;
+        t._end = endValue;
+        t._power = jumpPower;
+        t._jumps = Math.Max(numJumps, 0);
+        t._start = default;
+        return t;
     }
 
     private protected override void OnFirstStart() => _start = _getter();

@@ -17,6 +17,8 @@ internal sealed class ShakeTween : Tween
     private bool _snapping;
     private bool _fadeOut;
     private Vector2[] _points;
+    // Points in use: a recycled shake keeps a longer array from an earlier, longer shake.
+    private int _count;
     private Vector3 _start;
 
     public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
@@ -30,7 +32,8 @@ internal sealed class ShakeTween : Tween
         _snapping = snapping;
         _fadeOut = fadeOut;
         // Vibrations are a rate: a longer shake (the whole tree's 4 s) keeps the same feel as a short one.
-        _points = new Vector2[PointCount(vibrato, duration)];
+        _count = PointCount(vibrato, duration);
+        _points = new Vector2[_count];
     }
 
     private static int PointCount(int vibrato, float duration) => Math.Max((int)MathF.Round(vibrato * duration), 1);
@@ -48,8 +51,8 @@ internal sealed class ShakeTween : Tween
         t._randomness = Math.Clamp(randomness, 0f, 180f);
         t._snapping = snapping;
         t._fadeOut = fadeOut;
-        var n = PointCount(vibrato, duration);
-        if (t._points.Length != n) t._points = new Vector2[n];
+        t._count = PointCount(vibrato, duration);
+        if (t._points.Length < t._count) t._points = new Vector2[t._count];
         t._start = default;
         return t;
     }
@@ -58,7 +61,7 @@ internal sealed class ShakeTween : Tween
     {
         _start = _getter();
         var rng = runner.Scene.EffectRandom;
-        var n = _points.Length;
+        var n = _count;
         var angle = rng.Range(0f, 360f);
         for (var i = 0; i < n; i++)
         {
@@ -72,7 +75,7 @@ internal sealed class ShakeTween : Tween
     private protected override void Evaluate(int loop, float eased)
     {
         var p = Math.Clamp(eased, 0f, 1f);
-        var n = _points.Length;
+        var n = _count;
         // Segments: start → point 0 → … → point n−1 → start.
         var s = p * (n + 1);
         var i = (int)s;

@@ -52,7 +52,7 @@ public static partial class TweenExtensions
     private static Tween Colour(Component c, Func<Color> get, Action<Color> set, Color end, float d)
     {
         var r = c.Scene.Tweens;
-        return Bind(r.Add(new ColorTween(r, get, set, end, d)), c, c.SceneObject);
+        return Bind(r.Add(ColorTween.Make(r, get, set, end, d)), c, c.SceneObject);
     }
 
     public static Tween TweenAlpha(this CanvasGroup g, float alpha, float duration) =>

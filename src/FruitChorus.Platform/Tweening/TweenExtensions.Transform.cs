@@ -21,7 +21,7 @@ public static partial class TweenExtensions
     }
 
     private static Tween Vec3(Transform t, Func<Vector3> get, Action<Vector3> set, Vector3 end, float d, bool keepZ = false) =>
-        Bind(RunnerOf(t).Add(new Vector3Tween(RunnerOf(t), get, set, end, d, keepZ)), t, t.SceneObject);
+        Bind(RunnerOf(t).Add(Vector3Tween.Make(RunnerOf(t), get, set, end, d, keepZ)), t, t.SceneObject);
 
     private static Tween Float(Transform t, Func<float> get, Action<float> set, float end, float d,
         FloatTweenMode mode = FloatTweenMode.Absolute) =>
@@ -104,7 +104,7 @@ public static partial class TweenExtensions
 
     /// <summary>Local position to <paramref name="endValue"/> in <paramref name="numJumps"/> hops of <paramref name="jumpPower"/> height.</summary>
     public static Tween JumpLocal(this Transform t, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        Bind(RunnerOf(t).Add(new JumpTween(RunnerOf(t), A(t).LocalPosition, A(t).SetLocalPosition, endValue, jumpPower,
+        Bind(RunnerOf(t).Add(JumpTween.Make(RunnerOf(t), A(t).LocalPosition, A(t).SetLocalPosition, endValue, jumpPower,
             numJumps, duration)), t, t.SceneObject);
 
     public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 endValue, float duration)

@@ -35,10 +35,10 @@ public sealed class TweenRunner
         Add(new Vector2Tween(this, getter, setter, endValue, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Add(new Vector3Tween(this, getter, setter, endValue, duration));
+        Add(Vector3Tween.Make(this, getter, setter, endValue, duration));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Add(new ColorTween(this, getter, setter, endValue, duration));
+        Add(ColorTween.Make(this, getter, setter, endValue, duration));
 
     /// <summary>Counts an integer to <paramref name="endValue"/>, rounded to nearest at every update.</summary>
     public Tween ToInt(Func<int> getter, Action<int> setter, int endValue, float duration) =>
@@ -109,6 +109,31 @@ public sealed class TweenRunner
             Compact();
         }
     }
+
+    /// <summary>
+    /// Keeps at least <paramref name="perKind"/> spare tweens of every kind that can be recycled, for the
+    /// next tweens made: tweens nobody marks recyclable take spares too and never give them back, so a
+    /// busy moment would otherwise build new ones. Spares play exactly as new tweens.
+    /// </summary>
+    public void PrepareRecycled(int perKind)
+    {
+        static float NoFloat() => 0f;
+        static Vector3 NoVector() => Vector3.Zero;
+        static Color NoColor() => default;
+        for (var n = Spares<FloatTween>(); n < perKind; n++) Recycle(new FloatTween(this, NoFloat, static _ => { }, 0f, 0f));
+        for (var n = Spares<PunchTween>(); n < perKind; n++) Recycle(new PunchTween(this, NoVector, static _ => { }, default, 0f, 0, 0f));
+        // Room for the longest shake the game plays (four seconds at seven a second), so none grows its points.
+        for (var n = Spares<ShakeTween>(); n < perKind; n++) Recycle(new ShakeTween(this, NoVector, static _ => { }, 1f, 0f, 32, 0f, false, false));
+        for (var n = Spares<ColorTween>(); n < perKind; n++) Recycle(new ColorTween(this, NoColor, static _ => { }, default, 0f));
+        for (var n = Spares<Vector3Tween>(); n < perKind; n++) Recycle(new Vector3Tween(this, NoVector, static _ => { }, default, 0f));
+        for (var n = Spares<JumpTween>(); n < perKind; n++) Recycle(new JumpTween(this, NoVector, static _ => { }, default, 0f, 0, 0f));
+    }
+
+    /// <summary>Spare tweens of this kind waiting to be handed out again.</summary>
+    internal int Spares<T>() where T : Tween => _recycled.TryGetValue(typeof(T), out var stack) ? stack.Count : 0;
+
+    /// <summary>Spare tweens of every kind.</summary>
+    internal int SpareCount => _recycled.Values.Sum(s => s.Count);
 
     /// <summary>A dropped tween of this kind marked recyclable, or null.</summary>
     internal T? TakeRecycled<T>() where T : Tween =>

@@ -4,7 +4,7 @@ namespace FruitChorus.Platform;
 
 internal sealed class Vector3Tween : ValueTween<Vector3>
 {
-    private readonly bool _keepStartZ;
+    private bool _keepStartZ;
 
     /// <param name="keepStartZ">The end's z is replaced by the start's (uniform scale tweens leave z alone).</param>
     public Vector3Tween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration,
@@ -12,6 +12,16 @@ internal sealed class Vector3Tween : ValueTween<Vector3>
         : base(runner, getter, setter, endValue, duration)
     {
         _keepStartZ = keepStartZ;
+    }
+
+    /// <summary>A vector tween, a recycled one of this runner's if it has one.</summary>
+    internal static Vector3Tween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration,
+        bool keepStartZ = false)
+    {
+        if (runner.TakeRecycled<Vector3Tween>() is not { } t) return new Vector3Tween(runner, getter, setter, endValue, duration, keepStartZ);
+        t.ResetForReuse(getter, setter, endValue, duration);
+        t._keepStartZ = keepStartZ;
+        return t;
     }
 
     private protected override void OnFirstStart()

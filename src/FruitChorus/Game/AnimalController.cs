@@ -60,7 +60,7 @@ public sealed class AnimalController : Component
         var h = hand.Transform;
         h.KillTweens();
         h.LocalPosition = Vector3.Zero;
-        h.PunchPosition(new Vector3(0, -0.2f, 0), 0.6f, 5, 1);
+        h.PunchPosition(new Vector3(0, -0.2f, 0), 0.6f, 5, 1).Recycled();
     }
 
     /// <summary>Empties the basket.</summary>

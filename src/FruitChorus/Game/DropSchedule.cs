@@ -55,14 +55,15 @@ public sealed class DropSchedule
     /// Rebuilds the fruit list from <paramref name="owned"/>, each fruit <c>rarityMax / rarity</c> times, and,
     /// unless the purse is full, one star per ten fruits somewhere in the list's first third.
     /// </summary>
-    public void Refill(IEnumerable<int> owned, IEnumerable<int> defaults, Func<int, FruitData?> lookup,
+    public void Refill(IReadOnlyList<int> owned, IReadOnlyList<int> defaults, Func<int, FruitData?> lookup,
         int rarityMax, bool withStars)
     {
         FruitIds.Clear();
-        foreach (var id in owned) AddWeighted(id, lookup, rarityMax);
+        // By index: a foreach through the interface would box the list's enumerator at every refill.
+        for (var i = 0; i < owned.Count; i++) AddWeighted(owned[i], lookup, rarityMax);
         // A record none of whose fruits is in the table still plays, with the fruits everyone owns.
         if (FruitIds.Count == 0)
-            foreach (var id in defaults) AddWeighted(id, lookup, rarityMax);
+            for (var i = 0; i < defaults.Count; i++) AddWeighted(defaults[i], lookup, rarityMax);
         var weighted = FruitIds.Count;
         Shuffle(FruitIds);
         if (!withStars) return;

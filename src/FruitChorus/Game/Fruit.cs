@@ -7,7 +7,7 @@ namespace FruitChorus;
 /// The falling fruit: decides on contact whether it is caught, shut out, lost, or settled in the
 /// result screen's big basket, and reports to the controller.
 /// </summary>
-public sealed class Fruit : Component
+public sealed class Fruit : Component, IBorrowsCollisions
 {
     /// <summary>The hit circle is well inside the picture, so a fruit grazing a basket's rim is not caught.</summary>
     public const float HitRadiusDivisor = 2.7f;

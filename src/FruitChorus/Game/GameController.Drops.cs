@@ -7,7 +7,13 @@ public sealed partial class GameController
 {
     /// <summary>Rebuilds the drop list from the owned fruits, weighted by rarity, with stars in its first third.</summary>
     public void ResetDropFruitList() =>
-        Drops.Refill(playerData.fruitIDList, DefaultFruits, GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
+        Drops.Refill(playerData.fruitIDList, DefaultFruits, _fruitDataLookup ??= GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
+
+    // A star's data has no row in the table and nothing changes it: one serves every star.
+    private FruitData? _starData;
+
+    // Made once: the list is refilled many times a run.
+    private Func<int, FruitData?>? _fruitDataLookup;
 
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
     public List<int> Shuffle(List<int> list) => Drops.Shuffle(list);
@@ -42,6 +48,7 @@ public sealed partial class GameController
         Scene.Prepare(tapEffect, 6);
         Scene.Prepare(landscape.tree.leavesEffect, 4);
         Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+        Scene.Tweens.PrepareRecycled(24);
     }
 
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>
@@ -56,7 +63,7 @@ public sealed partial class GameController
         FruitData data;
         if (id == StarFruitID)
         {
-            data = new FruitData { id = StarFruitID };
+            data = _starData ??= new FruitData { id = StarFruitID };
             MakeStar(f);
             sortingOrder = StarSortingOrder;
         }

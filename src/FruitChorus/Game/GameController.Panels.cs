@@ -12,37 +12,38 @@ public sealed partial class GameController
     /// </summary>
     public void Fade(SceneObject obj, float alpha, float duration, float delay, Action? action)
     {
-        Func<float>? get = null;
-        Action<float>? set = null;
-        if (obj.GetComponent<CanvasGroup>() is { } group)
-        {
-            get = () => group.Alpha;
-            set = a => group.Alpha = a;
-        }
-        else if (obj.GetComponent<Image>() is { } image)
-        {
-            get = () => image.Color.A;
-            set = a => image.Color = image.Color.WithAlpha(a);
-        }
-        else if (obj.GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            get = () => sprite.Color.A;
-            set = a => sprite.Color = sprite.Color.WithAlpha(a);
-        }
-        else if (obj.GetComponent<Label>() is { } label)
-        {
-            get = () => label.Color.A;
-            set = a => label.Color = label.Color.WithAlpha(a);
-        }
-        else if (obj.GetComponent<TextMesh>() is { } mesh)
-        {
-            get = () => mesh.Color.A;
-            set = a => mesh.Color = mesh.Color.WithAlpha(a);
-        }
-        if (get == null || set == null) return;
-        var tween = Scene.Tweens.To(get, set, alpha, duration).SetDelay(delay);
+        if (FadeAccessorsOf(obj) is not { } alphaOf) return;
+        // Nobody keeps the tween: the caller is handed nothing.
+        var tween = Scene.Tweens.To(alphaOf.Get, alphaOf.Set, alpha, duration).SetDelay(delay).Recycled();
         if (action != null) tween.OnComplete(action);
     }
+
+    /// <summary>The opacity's getter and setter, made once per component: screens fade the same ones again and again.</summary>
+    private sealed record FadeAccessors(Func<float> Get, Action<float> Set);
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Component, FadeAccessors> _fadeAccessors = [];
+
+    private FadeAccessors? FadeAccessorsOf(SceneObject obj)
+    {
+        Component? c = obj.GetComponent<CanvasGroup>();
+        c ??= obj.GetComponent<Image>();
+        c ??= obj.GetComponent<SpriteRenderer>();
+        c ??= obj.GetComponent<Label>();
+        c ??= obj.GetComponent<TextMesh>();
+        if (c == null) return null;
+        if (!_fadeAccessors.TryGetValue(c, out var accessors)) _fadeAccessors.Add(c, accessors = MakeFadeAccessors(c));
+        return accessors;
+    }
+
+    private static FadeAccessors MakeFadeAccessors(Component c) => c switch
+    {
+        CanvasGroup group => new(() => group.Alpha, a => group.Alpha = a),
+        Image image => new(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a)),
+        SpriteRenderer sprite => new(() => sprite.Color.A, a => sprite.Color = sprite.Color.WithAlpha(a)),
+        Label label => new(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a)),
+        TextMesh mesh => new(() => mesh.Color.A, a => mesh.Color = mesh.Color.WithAlpha(a)),
+        _ => throw new ArgumentOutOfRangeException(nameof(c)),
+    };
 
     /// <summary>An endless pulse that marks the button a child should press next.</summary>
     public void Highlighting(SceneObject obj, float scale)

@@ -54,43 +54,62 @@ public sealed class LandscapeController : Component
     public void HideHighScore(float duration, Action? action) => tree.HideHighScore(duration, action);
     public void ShakeLeaves(int i) => tree.ShakeLeaves(i, 1, 1);
 
+    // The fever's callbacks, made once: a fever starts and ends several times a run.
+    private Action<object?>? _bearLanded;
+    private Action? _bearStamped;
+    private Action? _hideBear;
+    private Action? _settleLandscape;
+    private Action<object?>? _sunBurstGone;
+
     public void FeverStart(Action? action)
     {
         var bt = bear.Transform;
         bt.LocalPosition = new Vector3(0, 6, 0);
         bear.SetActive(true);
-        bt.TweenLocalY(-5, 0.5f).SetEase(Ease.InQuad).OnComplete(() =>
-        {
-            gameController.PlaySE("BearStamp", 1);
-            bt.PunchScale(new Vector3(0.05f, -0.05f, 0), 0.8f, 5, 1).OnComplete(() =>
-            {
-                gameController.PlaySE("Bear", 1);
-                bt.PunchRotation(5, 1, 2, 1).SetEase(Ease.InOutQuad).SetLoops(3, LoopType.Restart);
-                bt.JumpLocal(new Vector3(7, -5, 0), 0.5f, 6, 3).SetEase(Ease.Linear).OnComplete(() => bear.SetActive(false));
-            });
-            Transform.Position = Vector3.Zero;
-            Transform.ShakePosition(1, 0.5f, 10, 90, false, true).OnComplete(() => Transform.Position = Vector3.Zero);
-            tree.ChangeLeavesColor(true, feverMaterialColor, 0.2f, null);
-            tree.ShakeAllLeaves(2);
-            foreach (var g in groundList) g.TweenMaterialColor(feverMaterialColor, 0.2f);
-            Scene.MainCamera.TweenBackgroundColor(feverBackgroundColor, 0.2f);
-            sunBurst.SetActive(true);
-            twSunBurst.Play();
-            sunBurst.Transform.TweenScale(new Vector3(2, 2, 0), 0.2f);
-            action?.Invoke();
-        });
+        bt.TweenLocalY(-5, 0.5f).SetEase(Ease.InQuad).OnComplete(_bearLanded ??= BearLanded, action).Recycled();
     }
+
+    private void BearLanded(object? action)
+    {
+        var bt = bear.Transform;
+        gameController.PlaySE("BearStamp", 1);
+        bt.PunchScale(new Vector3(0.05f, -0.05f, 0), 0.8f, 5, 1).OnComplete(_bearStamped ??= BearStamped).Recycled();
+        Transform.Position = Vector3.Zero;
+        Transform.ShakePosition(1, 0.5f, 10, 90, false, true).OnComplete(_settleLandscape ??= SettleLandscape).Recycled();
+        tree.ChangeLeavesColor(true, feverMaterialColor, 0.2f, null);
+        tree.ShakeAllLeaves(2);
+        foreach (var g in groundList) g.TweenMaterialColor(feverMaterialColor, 0.2f).Recycled();
+        Scene.MainCamera.TweenBackgroundColor(feverBackgroundColor, 0.2f).Recycled();
+        sunBurst.SetActive(true);
+        twSunBurst.Play();
+        sunBurst.Transform.TweenScale(new Vector3(2, 2, 0), 0.2f).Recycled();
+        ((Action?)action)?.Invoke();
+    }
+
+    private void BearStamped()
+    {
+        var bt = bear.Transform;
+        gameController.PlaySE("Bear", 1);
+        bt.PunchRotation(5, 1, 2, 1).SetEase(Ease.InOutQuad).SetLoops(3, LoopType.Restart).Recycled();
+        bt.JumpLocal(new Vector3(7, -5, 0), 0.5f, 6, 3).SetEase(Ease.Linear).OnComplete(_hideBear ??= HideBear).Recycled();
+    }
+
+    private void HideBear() => bear.SetActive(false);
+
+    private void SettleLandscape() => Transform.Position = Vector3.Zero;
 
     public void FeverFinish(Action? action)
     {
-        Scene.MainCamera.TweenBackgroundColor(defBackgroundColor, 0.2f);
+        Scene.MainCamera.TweenBackgroundColor(defBackgroundColor, 0.2f).Recycled();
         tree.ChangeLeavesColor(false, defMaterialColor, 0.2f, null);
-        foreach (var g in groundList) g.TweenMaterialColor(defMaterialColor, 0.2f);
-        sunBurst.Transform.TweenScale(new Vector3(0, 0, 0), 0.2f).OnComplete(() =>
-        {
-            sunBurst.SetActive(false);
-            twSunBurst.Pause();
-            action?.Invoke();
-        });
+        foreach (var g in groundList) g.TweenMaterialColor(defMaterialColor, 0.2f).Recycled();
+        sunBurst.Transform.TweenScale(new Vector3(0, 0, 0), 0.2f).OnComplete(_sunBurstGone ??= SunBurstGone, action).Recycled();
+    }
+
+    private void SunBurstGone(object? action)
+    {
+        sunBurst.SetActive(false);
+        twSunBurst.Pause();
+        ((Action?)action)?.Invoke();
     }
 }

@@ -196,7 +196,7 @@ public sealed class TreeController : Component
         {
             var sr = leaves.GetComponent<SpriteRenderer>();
             if (sr == null) continue;
-            var tw = sr.TweenMaterialColor(color, duration);
+            var tw = sr.TweenMaterialColor(color, duration).Recycled();
             if (action != null) tw.OnComplete(action);
         }
     }

@@ -42,7 +42,13 @@ public sealed class MixCeiling
     }
 
     /// <summary>The source no longer sounds (stopped, or restarted by its next play).</summary>
-    public void Stopped(AudioSource source) => _voices.RemoveAll(v => v.Source == source);
+    public void Stopped(AudioSource source)
+    {
+        var w = 0;
+        for (var r = 0; r < _voices.Count; r++)
+            if (_voices[r].Source != source) _voices[w++] = _voices[r];
+        _voices.RemoveRange(w, _voices.Count - w);
+    }
 
     /// <summary>The summed peak of everything counted as sounding at <paramref name="time"/>.</summary>
     public float Sum(float time)
@@ -56,8 +62,17 @@ public sealed class MixCeiling
         return sum;
     }
 
-    private void Forget(float now) =>
-        _voices.RemoveAll(v => !v.Loop && (now - v.Start) * v.Pitch > v.Envelope.Length * Frame);
+    // A loop in place of RemoveAll and its closure: every effect played passes here.
+    private void Forget(float now)
+    {
+        var w = 0;
+        for (var r = 0; r < _voices.Count; r++)
+        {
+            var v = _voices[r];
+            if (v.Loop || !((now - v.Start) * v.Pitch > v.Envelope.Length * Frame)) _voices[w++] = v;
+        }
+        _voices.RemoveRange(w, _voices.Count - w);
+    }
 
     // The larger of the two frames around the position: a sound need not start on a frame's edge.
     private static float Peak(float[] env, float seconds, bool loop)

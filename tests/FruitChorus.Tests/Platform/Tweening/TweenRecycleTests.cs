@@ -9,12 +9,17 @@ public class TweenRecycleTests
 {
     private const float Dt = 1f / 60f;
 
-    public static TheoryData<string> Kinds => ["float", "punch", "shake"];
+    public static TheoryData<string> Kinds => ["float", "punch", "shake", "shorter shake", "color", "vector", "jump"];
 
-    private static Tween Make(string kind, Transform t, float size) => kind switch
+    /// <param name="first">The tween that ends first (a shorter shake then follows a longer one, which has more points).</param>
+    private static Tween Make(string kind, Transform t, float size, bool first) => kind switch
     {
         "float" => t.TweenLocalX(size, 0.3f),
         "punch" => t.PunchPosition(new Vector3(size, 0, 0), 0.3f, 5, 1),
+        "shorter shake" => t.ShakeLocalPosition(first ? 1.2f : 0.3f, size, 7),
+        "color" => t.SceneObject.GetComponent<SpriteRenderer>()!.TweenMaterialColor(new Color(size / 2, 0.2f, 1 - size / 2, 1), 0.3f),
+        "vector" => t.TweenScale(new Vector3(size, size * 2, 1), 0.3f),
+        "jump" => t.JumpLocal(new Vector3(size, 0, 0), size, 2, 0.3f),
         _ => t.ShakeLocalPosition(0.3f, size, 7),
     };
 
@@ -25,21 +30,25 @@ public class TweenRecycleTests
     private static (List<string> Frames, bool SameObject) Second(string kind, bool recycle)
     {
         var scene = new Scene(seed: 4);
-        var t = scene.CreateObject("o").Transform;
+        var o = scene.CreateObject("o");
+        var sprite = o.AddComponent<SpriteRenderer>();
+        var t = o.Transform;
         var calls = 0;
-        var first = Make(kind, t, 2).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)
+        var first = Make(kind, t, 2, first: true).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo).SetDelay(0.1f)
             .OnComplete(() => calls++).OnUpdate(() => calls++);
         if (recycle) first.Recycled();
-        for (var i = 0; i < 60; i++) scene.Step(Dt);
+        for (var i = 0; i < 200; i++) scene.Step(Dt);
         Assert.False(first.IsActive);
         var callsBefore = calls;
         t.LocalPosition = new Vector3(1, 1, 0);
-        var second = Make(kind, t, 0.5f);
+        t.LocalScale = Vector3.One;
+        sprite.MaterialColor = new Color(1, 1, 1, 1);
+        var second = Make(kind, t, 0.5f, first: false);
         var frames = new List<string> { $"delay {second.Delay} loops {second.Loops} complete {second.IsComplete} target {second.Target == t}" };
         for (var i = 0; i < 25; i++)
         {
             scene.Step(Dt);
-            frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {second.IsActive}");
+            frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {t.LocalScale} {sprite.MaterialColor} {second.IsActive}");
         }
         Assert.Equal(callsBefore, calls);
         return (frames, ReferenceEquals(first, second));
@@ -54,6 +63,32 @@ public class TweenRecycleTests
         Assert.False(freshSame);
         Assert.True(recycledSame);
         Assert.Equal(fresh, recycled);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void A_prepared_spare_plays_as_a_new_tween(string kind)
+    {
+        List<string> Play(bool prepared)
+        {
+            var scene = new Scene(seed: 4);
+            if (prepared) scene.Tweens.PrepareRecycled(2);
+            var o = scene.CreateObject("o");
+            var sprite = o.AddComponent<SpriteRenderer>();
+            var t = o.Transform;
+            t.LocalPosition = new Vector3(1, 1, 0);
+            var spares = scene.Tweens.SpareCount;
+            var tween = Make(kind, t, 0.5f, first: false).SetEase(Ease.OutBack);
+            Assert.Equal(prepared ? spares - 1 : 0, scene.Tweens.SpareCount);
+            var frames = new List<string>();
+            for (var i = 0; i < 25; i++)
+            {
+                scene.Step(Dt);
+                frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {t.LocalScale} {sprite.MaterialColor} {tween.IsActive}");
+            }
+            return frames;
+        }
+        Assert.Equal(Play(prepared: false), Play(prepared: true));
     }
 
     [Fact]
