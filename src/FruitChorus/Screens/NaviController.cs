@@ -28,11 +28,16 @@ public sealed class NaviController : Component
         });
     }
 
+    // The blink goes on while a run plays: its two steps are made once, not a closure per blink.
+    private Action? _blinkOut;
+    private Action? _loop;
+
     public void LoopEffect()
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        var fx = effect.SceneObject;
-        gameController.Fade(fx, 1, 0, 0, () => gameController.Fade(fx, 0, 0.3f, 0.4f, LoopEffect));
+        _loop ??= LoopEffect;
+        _blinkOut ??= () => gameController.Fade(effect.SceneObject, 0, 0.3f, 0.4f, _loop);
+        gameController.Fade(effect.SceneObject, 1, 0, 0, _blinkOut);
     }
 
     public void Hide(float duration, float delay, Action? action)
