@@ -91,7 +91,12 @@ start_run() {
   "$TOOL" write-save "$data" 120 3 1,2,3 1
   start_game "$data" "$@"
   check "a saved best opens the home screen" wait_state HOME 30
+  local fails=$FAILS
   check "play starts a run" click_until home PlayButton PLAY
+  if [ "$FAILS" -gt "$fails" ]; then
+    say "  window '$(game_window)', Play at $(pos home PlayButton); the game said:"
+    grep -v '^ALSA' "$WORK/game.err" | tail -8
+  fi
 }
 
 say "2. A run, with --no-sound"
