@@ -64,6 +64,7 @@ public abstract class Component
     {
         if (enableNotified) return;
         enableNotified = true;
+        if (!started) SceneObject.Scene.NoteActivated();
         OnEnable();
     }
 

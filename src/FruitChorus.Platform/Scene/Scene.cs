@@ -13,6 +13,11 @@ public sealed class Scene
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _updatables = [];
     private readonly List<Component> _pendingStart = [];
+    // The first _startsWaiting entries were inactive at the last scan; while no unstarted component has
+    // been enabled since (_activations unchanged), they still are, and the scan skips them.
+    private int _startsWaiting;
+    private int _activations;
+    private int _scannedActivations = -1;
     private List<SceneObject> _pendingDestroy = [];
     private List<SceneObject> _destroyBatch = [];
     private readonly Dictionary<Prefab, Stack<SceneObject>> _parked = [];
@@ -57,6 +62,9 @@ public sealed class Scene
 
     /// <summary>Every object of the scene in creation order (destroyed ones leave at the end of their frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>The objects as the list itself, for the renderer's walk each frame (no interface calls).</summary>
+    internal List<SceneObject> ObjectList => _objects;
 
     public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, isUi: false);
 
@@ -124,6 +132,7 @@ public sealed class Scene
         _objects.RemoveAll(s_isDestroyedObject);
         _updatables.RemoveAll(s_isDestroyedComponent);
         _pendingStart.RemoveAll(s_isDestroyedComponent);
+        _startsWaiting = 0;
         ParkDestroyed();
     }
 
@@ -236,19 +245,33 @@ public sealed class Scene
         FlushDestroys();
     }
 
+    /// <summary>An unstarted component became active and enabled: waiting ones must be looked at again.</summary>
+    internal void NoteActivated() => _activations++;
+
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
         var count = _pendingStart.Count;
-        var kept = 0;
-        for (var i = 0; i < count; i++)
+        var from = _activations == _scannedActivations ? _startsWaiting : 0;
+        if (from >= count) return;
+        _scannedActivations = _activations;
+        var kept = from;
+        var recheck = false;
+        for (var i = from; i < count; i++)
         {
             var c = _pendingStart[i];
             if (c.IsDestroyed || c.started) continue;
-            if (!c.IsActiveAndEnabled || c.SceneObject.IsDestroying) { _pendingStart[kept++] = c; continue; }
+            if (!c.IsActiveAndEnabled || c.SceneObject.IsDestroying)
+            {
+                // A dying object's component is dropped at the next scan, which must then look at it.
+                if (c.IsActiveAndEnabled) recheck = true;
+                _pendingStart[kept++] = c;
+                continue;
+            }
             c.started = true;
             c.Start();
         }
+        _startsWaiting = kept;
+        if (recheck) _scannedActivations = -1;
         // Components added by Start calls sit behind the ones processed; keep them for the next frame.
         for (var i = count; i < _pendingStart.Count; i++) _pendingStart[kept++] = _pendingStart[i];
         _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
@@ -276,7 +299,13 @@ public sealed class Scene
         if (o.IsDestroyed) return;
         for (var i = o.Transform.children.Count - 1; i >= 0; i--) DestroyNow(o.Transform.children[i].SceneObject);
         // By index: a callback may add components to the dying object.
-        for (var i = 0; i < o.components.Count; i++) o.components[i].InvokeDisable();
+        for (var i = 0; i < o.components.Count; i++)
+        {
+            var c = o.components[i];
+            c.InvokeDisable();
+            // Its waiting entry must go at the next scan, before a reused copy could bring it back.
+            if (!c.started) _scannedActivations = -1;
+        }
         o.IsDestroyed = true;
         for (var i = 0; i < o.components.Count; i++) o.components[i].OnDestroy();
         Tweens.KillAllOf(o);

@@ -11,11 +11,12 @@ public class LifecycleTests
         public List<string>? Log;
         public Action<Probe>? OnUpdate;
         public Action<Probe>? OnEnabled;
+        public Action<Probe>? OnStarted;
         private string N => SceneObject.Name;
 
         protected internal override void Awake() => Log?.Add($"{N} awake");
         protected internal override void OnEnable() { Log?.Add($"{N} enable"); OnEnabled?.Invoke(this); }
-        protected internal override void Start() => Log?.Add($"{N} start");
+        protected internal override void Start() { Log?.Add($"{N} start"); OnStarted?.Invoke(this); }
         protected internal override void Update() { Log?.Add($"{N} update"); OnUpdate?.Invoke(this); }
         protected internal override void OnDisable() => Log?.Add($"{N} disable");
         protected internal override void OnDestroy() => Log?.Add($"{N} destroy");
@@ -138,5 +139,66 @@ public class LifecycleTests
         p.SceneObject.SetActive(true);
         s.Step(0.016f);
         Assert.Equal(new[] { "P enable", "P start", "P update" }, log);
+    }
+
+    [Fact]
+    public void Waiting_components_woken_by_a_start_keep_their_order_and_frame()
+    {
+        // Registration order: Early, Waker, Late. Waker's Start wakes both: Late (behind it) starts in the
+        // same scan, Early (already passed) in the next frame; the frames in between change nothing.
+        var s = new PScene();
+        var log = new List<string>();
+        var early = Add(s, "Early", log);
+        early.SceneObject.SetActive(false);
+        var waker = Add(s, "Waker", log);
+        waker.SceneObject.SetActive(false);
+        var late = Add(s, "Late", log);
+        late.SceneObject.SetActive(false);
+        for (var i = 0; i < 3; i++) s.Step(0.016f);
+        waker.OnStarted = _ =>
+        {
+            late.SceneObject.SetActive(true);
+            early.SceneObject.SetActive(true);
+        };
+        log.Clear();
+
+        waker.SceneObject.SetActive(true);
+        s.Step(0.016f);
+        log.Add("frame");
+        s.Step(0.016f);
+
+        Assert.Equal(new[]
+        {
+            "Waker enable", "Waker start", "Late enable", "Early enable", "Late start", "Waker update", "Late update",
+            "frame", "Early start", "Early update", "Waker update", "Late update",
+        }, log);
+    }
+
+    [Theory]
+    [InlineData("enabled")]
+    [InlineData("parent activated")]
+    [InlineData("re-parented under an active object")]
+    public void A_component_waiting_many_frames_starts_the_frame_it_becomes_active(string how)
+    {
+        var s = new PScene();
+        var log = new List<string>();
+        var holder = s.CreateObject("Holder");
+        holder.SetActive(false);
+        var p = Add(s, "P", log, holder.Transform);
+        if (how == "enabled") { holder.SetActive(true); p.Enabled = false; }
+        for (var i = 0; i < 5; i++) s.Step(0.016f);
+        Add(s, "Other", log);
+        s.Step(0.016f);
+        log.Clear();
+
+        switch (how)
+        {
+            case "enabled": p.Enabled = true; break;
+            case "parent activated": holder.SetActive(true); break;
+            default: p.Transform.SetParent(null, worldPositionStays: false); break;
+        }
+        s.Step(0.016f);
+
+        Assert.Equal(new[] { "P enable", "P start", "P update", "Other update" }, log);
     }
 }
