@@ -11,6 +11,7 @@ public sealed class AudioSystem
     public const int DefaultOutputSampleRate = 48000;
 
     private readonly List<AudioSource> _sources = [];
+    private static readonly List<AudioSource> s_unheard = [];
     private MagnitudeAnalyzer? _spectrum;
     private float[] _block = [];
 
@@ -56,7 +57,8 @@ public sealed class AudioSystem
         if (Capture.Device != null && !ReferenceEquals(Capture.Device, Microphone))
             (Capture.Device as IFrameClockedDevice)?.AdvanceFrame(unscaledDt);
         // Rendered before the microphone is read, so a device that hears the speakers at once can hear this frame.
-        Output.Render(_sources, unscaledDt);
+        // Without a sound device nothing reaches the speakers, so nothing of the game's comes back to the microphone.
+        Output.Render(Backend != null ? _sources : s_unheard, unscaledDt);
         Capture.Pull();
         for (var i = 0; i < _sources.Count; i++) _sources[i].Advance(unscaledDt);
     }
