@@ -18,6 +18,16 @@ public sealed class TextDrawer
 
     private readonly FontChain _fonts;
     private readonly DesktopTextMeasurer _measurer;
+    // Labels draw the same string object frame after frame; its size at a glyph size is worked out once.
+    private readonly MeasuredText[] _measured = new MeasuredText[128];
+    private int _measuredFaces = -1;
+
+    private struct MeasuredText
+    {
+        public string? Text;
+        public float Glyph;
+        public XnaVector2 Size;
+    }
 
     public TextDrawer(FontChain fonts, DesktopTextMeasurer measurer)
     {
@@ -74,7 +84,7 @@ public sealed class TextDrawer
         var glyph = QuantisedSize(pixelSize);
         var font = _fonts.System.GetFont(glyph);
         var scale = pixelSize / glyph;
-        var size = font.MeasureString(shown);
+        var size = Measure(font, shown, glyph);
         var height = MathF.Max(size.Y, font.LineHeight);
         var origin = new XnaVector2(size.X * alignX, height * 0.5f);
         var s = new XnaVector2(flipX ? -scale : scale, scale);
@@ -90,5 +100,23 @@ public sealed class TextDrawer
             }
         }
         font.DrawText(batch, shown, anchor, color, rotation, origin, s);
+    }
+
+    private XnaVector2 Measure(SpriteFontBase font, string shown, float glyph)
+    {
+        if (_fonts.FaceCount != _measuredFaces)
+        {
+            Array.Clear(_measured);
+            _measuredFaces = _fonts.FaceCount;
+        }
+        var slot = (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(shown) * 31 + (int)glyph) & (_measured.Length - 1);
+        ref var m = ref _measured[slot];
+        if (!ReferenceEquals(m.Text, shown) || m.Glyph != glyph)
+        {
+            m.Text = shown;
+            m.Glyph = glyph;
+            m.Size = font.MeasureString(shown);
+        }
+        return m.Size;
     }
 }

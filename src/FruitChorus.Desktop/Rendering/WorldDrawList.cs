@@ -19,13 +19,13 @@ internal sealed class WorldDrawList
         _items.Clear();
         var layers = scene.SortingLayerOrder;
         _firstAfterCanvas = layers.FirstAfterCanvas;
-        var objects = scene.Objects;
+        var objects = scene.ObjectList;
         var seq = 0;
         for (var i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
             if (!o.ActiveInHierarchy || o.IsDestroying) continue;
-            var comps = o.Components;
+            var comps = o.components;
             for (var j = 0; j < comps.Count; j++)
             {
                 var c = comps[j];

@@ -82,6 +82,9 @@ public sealed class FontChain : IDisposable
 
     public FontSystem System { get; }
 
+    /// <summary>Faces read so far; it grows when a deferred face arrives, which can change how a text measures.</summary>
+    public int FaceCount => _faces.Count;
+
     /// <summary>Loaded and holding at least one font (false while still loading).</summary>
     public bool HasFonts => _ready && _faces.Count > 0;
 

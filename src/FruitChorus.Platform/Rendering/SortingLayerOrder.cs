@@ -36,8 +36,11 @@ public sealed class SortingLayerOrder
     /// <summary>Index of the layer in drawing order; unknown names draw with <see cref="Default"/>.</summary>
     public int IndexOf(string name)
     {
-        var i = Array.IndexOf(_order, name);
-        return i < 0 ? _default : i;
+        // Renderers name their layer with the game's own constants: the same string object, found without comparing text.
+        for (var i = 0; i < _order.Length; i++)
+            if (ReferenceEquals(_order[i], name)) return i;
+        var found = Array.IndexOf(_order, name);
+        return found < 0 ? _default : found;
     }
 
     /// <summary>Layers from this index on draw after the user-interface canvas.</summary>
