@@ -15,6 +15,7 @@ namespace FruitChorus.Desktop;
 public sealed class ArtCache : IDisposable
 {
     public const int PageSize = 1024;
+    public const int FirstPageSize = 2048;
 
     private readonly GraphicsDevice _device;
     private readonly IResourceProvider _resources;
@@ -181,13 +182,23 @@ public sealed class ArtCache : IDisposable
                 return true;
             }
         }
-        var w = Math.Max(PageSize, raster.Width + 2);
-        var h = Math.Max(PageSize, raster.Height + 2);
+        // A generation's first page holds what a window of the usual size shows, so a frame switches textures
+        // seldom; later pages only take what did not fit.
+        var side = HasPageOf(_generation) ? PageSize : FirstPageSize;
+        var w = Math.Max(side, raster.Width + 2);
+        var h = Math.Max(side, raster.Height + 2);
         page = new AtlasPage(_device, w, h, _generation);
         _pages.Add(page);
         page.Packer.TryPack(raster.Width, raster.Height, out var px, out var py);
         rect = new Rectangle(px, py, raster.Width, raster.Height);
         return true;
+    }
+
+    private bool HasPageOf(int generation)
+    {
+        for (var i = 0; i < _pages.Count; i++)
+            if (_pages[i].Generation == generation) return true;
+        return false;
     }
 
     private void ReleaseFrom(AtlasPage page)
