@@ -5,8 +5,9 @@
 #   CPU seconds and whole-process wall time of a launch that quits at its first frame / the blank window's
 #   (the game's exit waits for its scene's build, so these cover more than the first frame);
 #   resident memory at home / the 300-sprite + 20-string window's;
-#   a run into its fever in the real window: frame time p99, game-thread CPU per frame, bytes allocated per
-#   frame, garbage collections and picture uploads in PLAY and BONUS / the sprite window's;
+#   runs into their fever in the real window (the published game, FEVER_RUNS=N, default 3, each after the
+#   published sprite window): frame time p99, game-thread CPU per frame, bytes allocated per frame, garbage
+#   collections and picture uploads in PLAY and BONUS / the sprite window's;
 #   ten runs headless in one process: resident memory and managed heap, run 10 / run 1.
 #   tools/perf/measure.sh            (about 4 minutes; PAIRS=N pairs per figure, default 5; SKIP_FEVER=1)
 # Prints a table; exits non-zero only when something could not be measured.
@@ -90,46 +91,63 @@ python3 "$ROOT/tools/perf/resident-parts.py" "$parts_game" "$parts_floor" >>"$WO
 wait "$parts_game" "$parts_floor" 2>/dev/null || true
 
 if [ -z "${SKIP_FEVER:-}" ]; then
-  say "a run into its fever in the real window (Release build), the sprite window before and after it"
+  # The published game, as a family runs it, beside the published sprite window; FEVER_BUILD=release takes
+  # the JIT Release builds instead (whose fever partly runs code not yet fully compiled). No voice log: that
+  # is test output, written as the animals move.
+  FEVER_RUNS=${FEVER_RUNS:-3}
+  if [ "${FEVER_BUILD:-published}" = release ]; then FEVER_GAME=(dotnet "$GAME"); FEVER_BLANK=(dotnet "$BLANK_DLL")
+  else FEVER_GAME=("$PGAME"); FEVER_BLANK=("$PBLANK"); fi
+  say "runs into their fever in the real window ($FEVER_RUNS, ${FEVER_BUILD:-published} builds), each after a sprite window"
   "$TOOL" plan "$SEED" "$D" >"$WORK/plan.txt" 2>"$WORK/plan.err"
   FEVER_AT=$(sed -n 's/.*fever at \([0-9.]*\) s.*/\1/p' "$WORK/plan.err")
   CLICK_AT=5
-  dotnet "$BLANK_DLL" "${SPRITES[@]}" --quit-after 15 --perf-report >/dev/null 2>"$WORK/f.blank1" || true
-  rm -rf "$D.run"; cp -r "$D" "$D.run"
-  quit=$(python3 -c "print($CLICK_AT + $FEVER_AT + 5.5)")
-  t0=$(date +%s.%N)
-  QUIT_AFTER=$quit start_game "$D.run" --no-sound --perf-report
-  sleep "$(python3 -c "import time; print(max(0, $t0 + $CLICK_AT - time.time()))")"
-  click home PlayButton
-  play_plan "$WORK/plan.txt"
-  wait "$GAME_PID" 2>/dev/null || true; GAME_PID=""
-  kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
-  dotnet "$BLANK_DLL" "${SPRITES[@]}" --quit-after 15 --perf-report >/dev/null 2>"$WORK/f.blank2" || true
-  cp "$WORK/game.err" "$WORK/f.game"
-  grep -q "state=BONUS" "$WORK/game.log" || say "  (no fever was reached: the BONUS row is missing)"
-  python3 - "$WORK/f.game" "$WORK/f.blank1" "$WORK/f.blank2" >"$WORK/fever.txt" <<'EOF'
+  for i in $(seq 1 "$FEVER_RUNS"); do
+    "${FEVER_BLANK[@]}" "${SPRITES[@]}" --quit-after 15 --perf-report >/dev/null 2>"$WORK/f.blank$i" || true
+    rm -rf "$D.run"; cp -r "$D" "$D.run"
+    quit=$(python3 -c "print($CLICK_AT + $FEVER_AT + 5.5)")
+    t0=$(date +%s.%N)
+    GAME_CMD=("${FEVER_GAME[@]}")
+    VOICE_LOG="" QUIT_AFTER=$quit start_game "$D.run" --no-sound --perf-report
+    sleep "$(python3 -c "import time; print(max(0, $t0 + $CLICK_AT - time.time()))")"
+    click home PlayButton
+    play_plan "$WORK/plan.txt"
+    wait "$GAME_PID" 2>/dev/null || true; GAME_PID=""
+    kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
+    cp "$WORK/game.err" "$WORK/f.game$i"
+    grep -q "^perf: state BONUS" "$WORK/f.game$i" || say "  (run $i reached no fever: its BONUS figures are missing)"
+  done
+  GAME_CMD=(dotnet "$GAME")
+  python3 - "$WORK" "$FEVER_RUNS" >"$WORK/fever.txt" <<'EOF'
 import re, sys, statistics
-game = open(sys.argv[1]).read()
-blanks = [open(p).read() for p in sys.argv[2:]]
-def blank(pattern):
-    v = [float(m.group(1)) for b in blanks for m in [re.search(pattern, b)] if m]
+work, runs = sys.argv[1], int(sys.argv[2])
+games = [open(f"{work}/f.game{i}").read() for i in range(1, runs + 1)]
+blanks = [open(f"{work}/f.blank{i}").read() for i in range(1, runs + 1)]
+def num(pattern, text):
+    m = re.search(pattern, text)
+    return float(m.group(1)) if m else None
+def med(v):
+    v = [x for x in v if x is not None]
     return statistics.median(v) if v else float('nan')
-bp99 = blank(r'frame time p50 [0-9.]+ ms, p99 ([0-9.]+) ms')
-bthread = blank(r'total ([0-9.]+) ms')
-balloc = blank(r'allocated on the game thread: ([0-9.]+) bytes')
+def ratio(a, b):
+    r = [x / y for x, y in zip(a, b) if x is not None and y]
+    return f"{statistics.median(r):.2f}x" if r else "-"
+bp99 = [num(r'frame time p50 [0-9.]+ ms, p99 ([0-9.]+) ms', b) for b in blanks]
+bthread = [num(r'total ([0-9.]+) ms', b) for b in blanks]
+balloc = [num(r'allocated on the game thread: ([0-9.]+) bytes', b) for b in blanks]
 for state in ('PLAY', 'BONUS'):
-    m = re.search(r'perf: state %s: (\d+) frames; game thread ([0-9.]+) ms per frame \(update ([0-9.]+)\).*?frame time p50 [0-9.]+ p99 ([0-9.]+) max ([0-9.]+) ms; allocated ([0-9.]+) bytes per frame \((\d+) frames\); collections (\d+); pictures uploaded (\d+)' % state, game)
-    if not m:
+    line = r'perf: state %s: (\d+) frames; game thread ([0-9.]+) ms per frame \(update ([0-9.]+)\).*?frame time p50 [0-9.]+ p99 ([0-9.]+) max ([0-9.]+) ms; allocated ([0-9.]+) bytes per frame \((\d+) frames\); collections (\d+); pictures uploaded (\d+)' % state
+    ms = [re.search(line, g) for g in games]
+    if not any(ms):
         print(f"{state}|no frames measured"); continue
-    frames, thread, update, p99, mx, alloc, aframes, gcs, uploads = m.groups()
-    r = lambda a, b: f"{float(a)/b:.2f}x" if b == b and b > 0 else "-"
-    print(f"{state}: frame time p99, ms|{p99}|{bp99:.2f}|{r(p99, bp99)}")
-    print(f"{state}: frame time max, ms|{mx}|-|-")
-    print(f"{state}: game-thread CPU per frame (update+draw), ms|{thread}|{bthread:.3f}|{r(thread, bthread)}")
-    print(f"{state}: of it update, ms|{update}|-|-")
-    print(f"{state}: allocated per frame, bytes ({aframes} of {frames} frames)|{alloc}|{balloc:.1f}|-")
-    print(f"{state}: garbage collections|{gcs}|0|-")
-    print(f"{state}: pictures uploaded to the atlas|{uploads}|0|-")
+    col = lambda k: [float(m.group(k)) if m else None for m in ms]
+    frames, thread, update, p99, mx, alloc, aframes, gcs, uploads = (col(k) for k in range(1, 10))
+    print(f"{state}: frame time p99, ms|{med(p99):.2f}|{med(bp99):.2f}|{ratio(p99, bp99)}")
+    print(f"{state}: frame time max, ms (largest of the runs)|{max(x for x in mx if x is not None):.2f}|-|-")
+    print(f"{state}: game-thread CPU per frame (update+draw), ms|{med(thread):.3f}|{med(bthread):.3f}|{ratio(thread, bthread)}")
+    print(f"{state}: of it update, ms|{med(update):.3f}|-|-")
+    print(f"{state}: allocated per frame, bytes|{med(alloc):.1f}|{med(balloc):.1f}|-")
+    print(f"{state}: garbage collections (all runs)|{sum(int(x) for x in gcs if x is not None)}|0|-")
+    print(f"{state}: pictures uploaded to the atlas (all runs)|{sum(int(x) for x in uploads if x is not None)}|0|-")
 EOF
   while IFS='|' read -r a b c d; do row "$a" "$b" "${c:-}" "${d:-}"; done <"$WORK/fever.txt"
 fi
