@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installable packages from the published folders: tools/package/build.sh [--no-publish]
 #   artifacts/packages/fruitchorus-VERSION-linux-x64.tar.gz   the native Linux build, unpack and start
-#   artifacts/packages/fruitchorus-VERSION-win-x64.zip        the Windows build, unpack and start the .exe
+#   artifacts/packages/fruitchorus-VERSION-win-x64.zip        the Windows build, unpack and start FruitChorus.exe
 #   artifacts/packages/fruitchorus_VERSION_amd64.deb          installs to /usr/lib/fruitchorus, with
 #                                                             /usr/bin/fruitchorus, a menu entry, icons
 #                                                             and AppStream metadata
