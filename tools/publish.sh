@@ -18,23 +18,23 @@ for rid in "${rids[@]}"; do
   case "$rid" in
     linux-*) command -v cc >/dev/null || command -v gcc >/dev/null || command -v clang >/dev/null \
                || { echo "publish $rid: a C linker (gcc or clang) is needed for the native build" >&2; exit 1; } ;;
-    win-x64) command -v "$mingw" >/dev/null \
-               || { echo "publish $rid: $mingw is needed for the launcher (Debian: apt-get install gcc-mingw-w64-x86-64-win32)" >&2; exit 1; } ;;
+    win-x64) for tool in "$mingw" x86_64-w64-mingw32-windres rsvg-convert python3; do
+               command -v "$tool" >/dev/null || { echo "publish $rid: $tool is needed for the launcher" \
+                 "(Debian: apt-get install gcc-mingw-w64-x86-64-win32 librsvg2-bin python3)" >&2; exit 1; }
+             done ;;
     win-*)   echo "publish $rid: the launcher is built for win-x64 only" >&2; exit 1 ;;
   esac
   dotnet publish "$root/src/FruitChorus.Desktop" -c Release -r "$rid" --self-contained -o "$out" -nologo -v quiet \
     -p:DebugType=none -p:DebugSymbols=false
 
   # The .NET host finds FruitChorus.Desktop.dll by the name written into it, beside itself, so it runs
-  # under another name. The launcher takes the name a parent starts; its build is reproducible (no
-  # timestamp, no symbols).
+  # under another name; the launcher takes the name a parent starts.
   case "$rid" in
     win-x64)
       grep -qaF 'FruitChorus.Desktop.dll' "$out/FruitChorus.Desktop.exe" \
         || { echo "publish $rid: FruitChorus.Desktop.exe does not name FruitChorus.Desktop.dll" >&2; exit 1; }
       mv "$out/FruitChorus.Desktop.exe" "$out/FruitChorus.Host.exe"
-      "$mingw" -std=c11 -O2 -Wall -Wextra -Werror -municode -mwindows -s -Wl,--no-insert-timestamp \
-        -o "$out/FruitChorus.exe" "$root/tools/package/windows/launcher.c" ;;
+      "$root/tools/package/windows/build-launcher.sh" "$out/FruitChorus.exe" ;;
   esac
 
   # The natives the game cannot start without: window and input, sound, picture rasteriser.

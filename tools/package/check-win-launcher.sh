@@ -8,8 +8,9 @@
 #   tools/package/check-win-launcher.sh [PUBLISHED_DIR]   (about 20 s; PUBLISHED_DIR, e.g.
 #       artifacts/publish/win-x64, also starts the real game through its launcher: about 40 s more)
 #
-# With PUBLISHED_DIR the real game is started twice, through FruitChorus.exe and, to show the probe can
-# see a pipe at all, its .NET host directly: the first must open no dotnet-diagnostic pipe, the second one.
+# With PUBLISHED_DIR its FruitChorus.exe is the launcher checked, and the real game is started twice:
+# through FruitChorus.exe, and, to show the probe can see a pipe at all, its .NET host directly; the
+# first must open no dotnet-diagnostic pipe, the second one.
 # Installs nothing: without wine or MinGW-w64 it says SKIP and exits 0. Uses Xvfb and xdotool when present
 # (the missing-game box is then seen and closed; without them its check is skipped).
 set -euo pipefail
@@ -32,7 +33,8 @@ here=$ROOT/tools/package/windows
 cc=("$mingw" -std=c11 -O2 -Wall -Wextra -Werror -municode -s)
 app=$WORK/app lone=$WORK/lone decoy=$WORK/decoy
 mkdir -p "$app" "$lone" "$decoy"
-"${cc[@]}" -mwindows -o "$app/FruitChorus.exe" "$here/launcher.c"
+# The launcher as shipped: the published one, else built the way tools/publish.sh builds it.
+if [ -n "$published" ]; then cp "$published/FruitChorus.exe" "$app/"; else "$here/build-launcher.sh" "$app/FruitChorus.exe"; fi
 "${cc[@]}" -mwindows -o "$app/FruitChorus.Host.exe" "$here/test-game.c" -lshell32
 "${cc[@]}" -mwindows -o "$app/test-caller.exe" "$here/test-caller.c"
 "${cc[@]}" -o "$WORK/test-pipes.exe" "$here/test-pipes.c"
