@@ -2,10 +2,11 @@
 # Checks the Windows launcher (tools/package/windows/launcher.c) under wine, with a stand-in game
 # (windows/test-game.c) that records what it was started with: the runtime's diagnostics switch reaches
 # the game as 0 (also over a value set before), arguments with spaces, quotes and other scripts arrive
-# unchanged, a raw command line passes byte for byte, the game's exit code comes back, and a missing game
-# gives a message box and a non-zero exit without starting a game from the current folder or PATH.
+# unchanged, a raw command line passes byte for byte, the game's exit code comes back, the game ends when
+# its launcher is ended, and a missing game gives a message box and a non-zero exit without starting a
+# game from the current folder or PATH.
 #
-#   tools/package/check-win-launcher.sh [PUBLISHED_DIR]   (about 20 s; PUBLISHED_DIR, e.g.
+#   tools/package/check-win-launcher.sh [PUBLISHED_DIR]   (about 30 s; PUBLISHED_DIR, e.g.
 #       artifacts/publish/win-x64, also starts the real game through its launcher: about 40 s more)
 #
 # With PUBLISHED_DIR its FruitChorus.exe is the launcher checked, and the real game is started twice:
@@ -78,11 +79,20 @@ run "$app/test-caller.exe"
 sed -n 's/^line="[^"]*"//p' "$record" >"$WORK/raw-got.txt" 2>/dev/null || true
 check "a raw command line passes byte for byte after the game's name" cmp -s "$WORK/raw-got.txt" "$WORK/raw-want.txt"
 
-say "3. Exit codes"
+say "3. Exit codes and ending"
 TEST_GAME_EXIT=7 run "$app/FruitChorus.exe"
 check "the game's exit code 7 comes back (exit $code)" test "$code" -eq 7
 TEST_GAME_EXIT=0 run "$app/FruitChorus.exe"
 check "the game's exit code 0 comes back (exit $code)" test "$code" -eq 0
+
+# Ended as Task Manager ends a program: the stand-in, asked to stay 3 s, must never wake.
+rm -f "$record"
+TEST_GAME_SLEEP=3000 wine "$app/FruitChorus.exe" >/dev/null 2>&1 &
+pid=$!
+for _ in $(seq 100); do [ -s "$record" ] && break; sleep 0.1; done
+kill -9 "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true
+sleep 4
+check "the game ends when its launcher is ended" bash -c "grep -q '^count=' '$record' && ! grep -q '^woke=' '$record'"
 
 say "4. A missing game"
 # The launcher alone; a stand-in game in the current folder and on PATH must not be taken for it.
@@ -96,7 +106,7 @@ if [ -n "${DISPLAY:-}" ]; then
 fi
 timeout 30 tail --pid="$pid" -f /dev/null; kill "$pid" 2>/dev/null; wait "$pid"; code=$?
 set -e
-check "the launcher exits non-zero (exit $code)" test "$code" -ne 0
+check "the launcher exits with 2, not 0 (exit $code)" test "$code" -eq 2
 if [ -n "${DISPLAY:-}" ]; then check "a message box titled FruitChorus says so" test -n "$box"
 else say "  SKIP a message box (no Xvfb or xdotool)"; fi
 check "no game from the current folder or PATH was started" test ! -e "$decoy/test-game.txt"

@@ -75,7 +75,8 @@ int WINAPI wWinMain(HINSTANCE instance, HINSTANCE previous, PWSTR ignored, int s
     wchar_t *self = own_path();
     if (!self) { fail(L"(the launcher's own folder is unknown)", GetLastError()); return 2; }
     wchar_t *slash = wcsrchr(self, L'\\');
-    size_t folder = slash ? (size_t)(slash - self + 1) : 0;
+    if (!slash) { fail(self, ERROR_BAD_PATHNAME); return 2; }
+    size_t folder = (size_t)(slash - self + 1);
     size_t game_size = folder + wcslen(GAME_FILE) + 1;
     wchar_t *game = malloc(game_size * sizeof *game);
     if (!game) return 2;
@@ -100,14 +101,28 @@ int WINAPI wWinMain(HINSTANCE instance, HINSTANCE previous, PWSTR ignored, int s
     startup.cbReserved2 = 0;
     BOOL inherit = (startup.dwFlags & STARTF_USESTDHANDLES) != 0;
     PROCESS_INFORMATION process;
-    if (!CreateProcessW(game, line, NULL, NULL, inherit, 0, NULL, NULL, &startup, &process)) {
+    if (!CreateProcessW(game, line, NULL, NULL, inherit, CREATE_SUSPENDED, NULL, NULL, &startup, &process)) {
         fail(game, GetLastError());
         return 2;
     }
+    /* The game ends with this program (e.g. "FruitChorus" ended in Task Manager), as one program would.
+       Where the system allows no job here, the game simply runs on its own. */
+    HANDLE job = CreateJobObjectW(NULL, NULL);
+    if (job) {
+        JOBOBJECT_EXTENDED_LIMIT_INFORMATION limits = { 0 };
+        limits.BasicLimitInformation.LimitFlags = JOB_OBJECT_LIMIT_KILL_ON_JOB_CLOSE;
+        if (!SetInformationJobObject(job, JobObjectExtendedLimitInformation, &limits, sizeof limits)
+            || !AssignProcessToJobObject(job, process.hProcess)) {
+            CloseHandle(job);
+            job = NULL;
+        }
+    }
+    ResumeThread(process.hThread);
     CloseHandle(process.hThread);
     WaitForSingleObject(process.hProcess, INFINITE);
     DWORD code = 1;
     GetExitCodeProcess(process.hProcess, &code);
     CloseHandle(process.hProcess);
+    if (job) CloseHandle(job);
     return (int)code;
 }

@@ -1,7 +1,7 @@
 /*
  * A stand-in for the game, for tools/package/check-win-launcher.sh: writes what it was started with
  * (the diagnostics switch, its raw command line, its arguments) as UTF-8 to test-game.txt beside
- * itself, then exits with the code in TEST_GAME_EXIT.
+ * itself, then exits with the code in TEST_GAME_EXIT (after TEST_GAME_SLEEP milliseconds, if set).
  */
 #include <windows.h>
 #include <shellapi.h>
@@ -39,6 +39,14 @@ int WINAPI wWinMain(HINSTANCE instance, HINSTANCE previous, PWSTR ignored, int s
     fprintf(out, "count=%d\n", count - 1);
     for (int i = 1; args && i < count; i++) put(out, "arg", args[i]);
     fclose(out);
+
+    /* Asked to stay a while, it notes when it wakes: a game ended with its launcher never does. */
+    length = GetEnvironmentVariableW(L"TEST_GAME_SLEEP", value, 256);
+    if (length) {
+        Sleep((DWORD)_wtoi(value));
+        out = _wfopen(path, L"ab");
+        if (out) { fputs("woke=1\n", out); fclose(out); }
+    }
 
     length = GetEnvironmentVariableW(L"TEST_GAME_EXIT", value, 256);
     return length ? _wtoi(value) : 0;
