@@ -5,7 +5,8 @@
  * only from the environment, before any of the game's code runs, so it has to be set by a parent
  * process like this one.
  *
- * Built by tools/publish.sh with MinGW-w64: GUI subsystem (no console window flashes up), Unicode.
+ * Built by build-launcher.sh (from tools/publish.sh) with MinGW-w64: GUI subsystem, so no console window
+ * flashes up; Unicode throughout.
  */
 #define WIN32_LEAN_AND_MEAN
 #include <windows.h>
