@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Installable packages from the published folders: tools/package/build.sh [--no-publish]
 #   artifacts/packages/fruitchorus-VERSION-linux-x64.tar.gz   the native Linux build, unpack and start
-#   artifacts/packages/fruitchorus-VERSION-win-x64.zip        the Windows build, unpack and start the .exe
+#   artifacts/packages/fruitchorus-VERSION-win-x64.zip        the Windows build, unpack and start FruitChorus.exe
 #   artifacts/packages/fruitchorus_VERSION_amd64.deb          installs to /usr/lib/fruitchorus, with
 #                                                             /usr/bin/fruitchorus, a menu entry, icons
 #                                                             and AppStream metadata
@@ -10,13 +10,14 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
-[ "${1:-}" = "--no-publish" ] || "$root/tools/publish.sh" linux-x64 win-x64
-
+# rsvg-convert also draws the Windows launcher's icon while publishing.
 if ! command -v rsvg-convert >/dev/null || ! command -v zip >/dev/null; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
     apt-get update -qq >/dev/null && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq librsvg2-bin zip >/dev/null
   fi
 fi
+[ "${1:-}" = "--no-publish" ] || "$root/tools/publish.sh" linux-x64 win-x64
+
 for tool in rsvg-convert dpkg-deb zip; do
   command -v "$tool" >/dev/null || { echo "package: $tool is needed (apt-get install librsvg2-bin dpkg zip)" >&2; exit 1; }
 done

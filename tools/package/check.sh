@@ -2,7 +2,8 @@
 # Checks the packages made by tools/package/build.sh: the .deb's contents and fields, its menu entry
 # (desktop-file-validate) and AppStream metadata (appstreamcli validate), then unpacks it into a
 # temporary folder and starts the game from there under Xvfb: a screenshot that is not blank, exit 0,
-# and no diagnostics socket while it runs. Also the archives' contents, and no debugging symbols anywhere.
+# and no diagnostics socket while it runs. Also the archives' contents (the Windows one started through
+# its launcher, FruitChorus.exe), and no debugging symbols anywhere.
 #
 #   tools/package/check.sh [--build]   (--build runs tools/package/build.sh first; the checks about 20 s)
 # Installs desktop-file-utils and appstream with apt-get when they are missing.
@@ -63,7 +64,12 @@ tar -tzf "$tgz" >"$WORK/tgz.txt"
 check "$(basename "$tgz") holds the native program" grep -qE '^fruitchorus-[^/]+/FruitChorus.Desktop$' "$WORK/tgz.txt"
 check "$(basename "$tgz") has no debugging symbols" bash -c "! grep -qE '\.(pdb|dbg|debug)$' '$WORK/tgz.txt'"
 unzip -Z1 "$zipf" >"$WORK/zip.txt"
-check "$(basename "$zipf") holds FruitChorus.Desktop.exe" grep -qE '^fruitchorus-[^/]+/FruitChorus.Desktop.exe$' "$WORK/zip.txt"
+check "$(basename "$zipf") holds the launcher FruitChorus.exe" grep -qE '^fruitchorus-[^/]+/FruitChorus\.exe$' "$WORK/zip.txt"
+check "$(basename "$zipf") holds the game FruitChorus.Host.exe and FruitChorus.Desktop.dll" \
+  bash -c "grep -qE '^fruitchorus-[^/]+/FruitChorus\.Host\.exe$' '$WORK/zip.txt' && grep -qE '^fruitchorus-[^/]+/FruitChorus\.Desktop\.dll$' '$WORK/zip.txt'"
+check "$(basename "$zipf")'s launcher is a Windows GUI program (no console window)" \
+  bash -c "unzip -p '$zipf' '*/FruitChorus.exe' | file - | grep -q 'PE32+ executable (GUI) x86-64'"
+check "$(basename "$zipf") has no other FruitChorus program to start" bash -c "! grep -qE '/FruitChorus\.Desktop\.exe$' '$WORK/zip.txt'"
 check "$(basename "$zipf") has no debugging symbols" bash -c "! grep -qE '\.(pdb|dbg|debug)$' '$WORK/zip.txt'"
 
 say ""
