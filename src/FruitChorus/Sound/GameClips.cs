@@ -12,38 +12,23 @@ namespace FruitChorus;
 /// </summary>
 public static class GameClips
 {
-    // All effects at once, spread over the cores (a fraction of the time one by one would take).
-    private static readonly Lazy<IReadOnlyDictionary<string, float[]>> s_effects = new(SoundBank.RenderEffects);
-    private static readonly ConcurrentDictionary<string, Task<MusicSamples>> s_music = new();
+    // All effects at once, spread over the cores (a fraction of the time one by one would take). Every
+    // rendering is kept packed to 16 bits, as the speakers get it: half the memory of floats (the home
+    // theme's loop is over a minute, 13 MB as floats), and the same sound.
+    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> s_effects = new(() =>
+        SoundBank.RenderEffects().ToDictionary(e => e.Key, e => AudioClip.Pack(e.Value), StringComparer.Ordinal));
+    private static readonly ConcurrentDictionary<string, Task<byte[]>> s_music = new();
 
-    /// <summary>
-    /// Pieces longer than this are kept packed to 16 bits, as the speakers get them: the home theme's
-    /// loop is over a minute, 13 MB as floats.
-    /// </summary>
-    public const double PackedAboveSeconds = 20;
-
-    private readonly record struct MusicSamples(float[]? Floats, byte[]? Packed)
-    {
-        public void HandTo(AudioClip clip)
-        {
-            if (Packed != null) clip.SetPackedSamples(Packed);
-            else clip.SetSamples(Floats!);
-        }
-    }
-
-    private static Task<MusicSamples> RenderMusic(string key) => s_music.GetOrAdd(key, k => Task.Run(() =>
-    {
-        var floats = SoundBank.Render(k);
-        return floats.Length > PackedAboveSeconds * SoundBank.SampleRate
-            ? new MusicSamples(null, AudioClip.Pack(floats))
-            : new MusicSamples(floats, null);
-    }));
+    private static Task<byte[]> RenderMusic(string key) =>
+        s_music.GetOrAdd(key, k => Task.Run(() => AudioClip.Pack(SoundBank.Render(k))));
 
     public static AudioClip Effect(IResourceProvider resources, string key)
     {
         if (TryFile(resources, key, out var clip)) return clip;
-        if (!s_effects.Value.TryGetValue(key, out var samples)) samples = SoundBank.Render(key);
-        return AudioClip.Create(key, samples, SoundBank.SampleRate);
+        if (!s_effects.Value.TryGetValue(key, out var packed)) packed = AudioClip.Pack(SoundBank.Render(key));
+        clip = AudioClip.CreatePending(key, SoundBank.SampleRate);
+        clip.SetPackedSamples(packed);
+        return clip;
     }
 
     public static AudioClip Music(IResourceProvider resources, string key)
@@ -51,8 +36,8 @@ public static class GameClips
         if (TryFile(resources, key, out var clip)) return clip;
         var pending = AudioClip.CreatePending(key, SoundBank.SampleRate);
         var task = RenderMusic(key);
-        if (task.IsCompletedSuccessfully) task.Result.HandTo(pending);
-        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result.HandTo(pending); }, TaskScheduler.Default);
+        if (task.IsCompletedSuccessfully) pending.SetPackedSamples(task.Result);
+        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetPackedSamples(t.Result); }, TaskScheduler.Default);
         return pending;
     }
 

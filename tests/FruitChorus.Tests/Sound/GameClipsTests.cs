@@ -38,7 +38,7 @@ public class GameClipsTests
         var clip = GameClips.Effect(new GameResources(tmp.Folder), "Ok");
 
         Assert.Equal(SoundBank.SampleRate, clip.SampleRate);
-        Assert.Equal(SoundBank.Render("Ok"), clip.Samples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("Ok")), clip.PackedSamples);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class GameClipsTests
 
         var clip = GameClips.Effect(new GameResources(tmp.Folder), "Combo");
 
-        Assert.Equal(SoundBank.Render("Combo"), clip.Samples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("Combo")), clip.PackedSamples);
     }
 
     [Fact]
@@ -58,9 +58,7 @@ public class GameClipsTests
         var clip = GameClips.Music(new GameResources(), "bgmHome");
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)));
         Assert.True(clip.IsPacked);
-        var rendered = SoundBank.Render("bgmHome");
-        Assert.True(rendered.Length > GameClips.PackedAboveSeconds * SoundBank.SampleRate);
-        Assert.Equal(AudioClip.Pack(rendered), clip.PackedSamples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("bgmHome")), clip.PackedSamples);
         Assert.Same(clip.PackedSamples, GameClips.Music(new GameResources(), "bgmHome").PackedSamples);
     }
 
@@ -70,12 +68,12 @@ public class GameClipsTests
         var clip = GameClips.Music(new GameResources(), "bgmGameOver");
         Assert.Equal("bgmGameOver", clip.Name);
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)));
-        Assert.Equal(SoundBank.Render("bgmGameOver"), clip.Samples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("bgmGameOver")), clip.PackedSamples);
 
         // Every scene shares the one rendering.
         var again = GameClips.Music(new GameResources(), "bgmGameOver");
         Assert.True(again.IsReady);
-        Assert.Same(clip.Samples, again.Samples);
+        Assert.Same(clip.PackedSamples, again.PackedSamples);
     }
 
     [Fact]
@@ -83,7 +81,7 @@ public class GameClipsTests
     {
         GameClips.Prewarm();
         var effect = GameClips.Effect(new GameResources(), "Tree");
-        Assert.Equal(SoundBank.Render("Tree"), effect.Samples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("Tree")), effect.PackedSamples);
         var music = GameClips.Music(new GameResources(), "bgmHome");
         Assert.True(SpinWait.SpinUntil(() => music.IsReady, TimeSpan.FromMinutes(1)));
         Assert.Equal(SoundBank.Render("bgmHome").Length, music.SampleCount);

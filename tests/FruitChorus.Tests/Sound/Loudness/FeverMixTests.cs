@@ -68,7 +68,8 @@ public sealed class FeverMixTests(Xunit.Abstractions.ITestOutputHelper output)
             var stop = audio.Events.FirstOrDefault(e => e.VoiceId == play.VoiceId && e.Time >= play.Time
                 && e.Kind is AudioEventKind.Stop or AudioEventKind.Finish && !(e.Time == play.Time && e.Kind == AudioEventKind.Finish));
             double end = stop.ClipName != null ? stop.Time : double.MaxValue;
-            var x = clip.Samples;
+            // The game keeps its clips packed to 16 bits, as the speakers get them.
+            var x = clip.IsPacked ? [.. Enumerable.Range(0, clip.SampleCount).Select(clip.SampleAt)] : clip.Samples;
             int start = (int)((play.Time - from) * rate);
             int n = 0;
             for (; start + n < mix.Length; n++)
