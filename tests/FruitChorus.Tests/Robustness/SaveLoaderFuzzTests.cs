@@ -30,6 +30,15 @@ public class SaveLoaderFuzzTests : IDisposable
     }
 
     [Fact]
+    public void A_case_of_copies_of_copied_members_stays_within_bounds_and_loads()
+    {
+        // This seed once copied members into copies until the text passed the largest string .NET holds.
+        var c = SaveFileCase.Generate(819812404);
+        var folder = temp.File("nested-copies");
+        Bounded.Run(() => SaveLoadCheck.Run(c, folder), Bounded.DefaultLimit, c.ToString);
+    }
+
+    [Fact]
     public void Generated_cases_reach_every_outcome()
     {
         // Guards the generator: if mutated records never got past the cipher, the fuzzing would prove little.

@@ -30,9 +30,26 @@ public sealed class JsonMutator
         var root = JsonNode.Parse(json)!;
         for (var i = 0; i < structural; i++) root = EditTree(root);
         var text = root.ToJsonString();
-        // Later junk may hold earlier placeholders (a copied member), never the reverse.
-        foreach (var (placeholder, junk) in raw.Reverse()) text = text.Replace("\"" + placeholder + "\"", junk, StringComparison.Ordinal);
+        // Later junk may hold earlier placeholders (a copied member), never the reverse. Copies of copies
+        // grow the text exponentially: an expansion that would pass MaxText is left as its placeholder,
+        // which is itself a valid JSON string.
+        foreach (var (placeholder, junk) in raw.Reverse())
+        {
+            var quoted = "\"" + placeholder + "\"";
+            if (text.Length + (long)Occurrences(text, quoted) * (junk.Length - quoted.Length) > MaxText) continue;
+            text = text.Replace(quoted, junk, StringComparison.Ordinal);
+        }
         return textEdit ? EditText(text) : text;
+    }
+
+    /// <summary>Well past the largest save the loader reads, so oversized files are still made.</summary>
+    private const int MaxText = 4 << 20;
+
+    private static int Occurrences(string text, string value)
+    {
+        var count = 0;
+        for (var at = text.IndexOf(value, StringComparison.Ordinal); at >= 0; at = text.IndexOf(value, at + value.Length, StringComparison.Ordinal)) count++;
+        return count;
     }
 
     private string Placeholder(string junk)
