@@ -95,11 +95,11 @@ e2e_sound() {
   PIDS+=($!)
 }
 
-# start_game DATA_DIR [options]: the game in the window, voice log to $WORK/game.log (VOICE_LOG= leaves it out).
+# start_game DATA_DIR [options]: the game in the window, voice log to $WORK/game.log (WITH_VOICE_LOG= leaves it out).
 start_game() {
   local data=$1; shift
   : >"$WORK/game.log"
-  "${GAME_CMD[@]}" --data-dir "$data" --seed "$SEED" --lang en ${VOICE_LOG---voice-log} --quit-after "${QUIT_AFTER:-240}" "$@" \
+  "${GAME_CMD[@]}" --data-dir "$data" --seed "$SEED" --lang en ${WITH_VOICE_LOG---voice-log} --quit-after "${QUIT_AFTER:-240}" "$@" \
     >"$WORK/game.log" 2>"$WORK/game.err" &
   GAME_PID=$!
   DATA=$data

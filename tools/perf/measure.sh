@@ -107,7 +107,7 @@ if [ -z "${SKIP_FEVER:-}" ]; then
     quit=$(python3 -c "print($CLICK_AT + $FEVER_AT + 5.5)")
     t0=$(date +%s.%N)
     GAME_CMD=("${FEVER_GAME[@]}")
-    VOICE_LOG="" QUIT_AFTER=$quit start_game "$D.run" --no-sound --perf-report
+    WITH_VOICE_LOG="" QUIT_AFTER=$quit start_game "$D.run" --no-sound --perf-report
     sleep "$(python3 -c "import time; print(max(0, $t0 + $CLICK_AT - time.time()))")"
     click home PlayButton
     play_plan "$WORK/plan.txt"
