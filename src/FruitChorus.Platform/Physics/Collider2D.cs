@@ -39,6 +39,13 @@ public abstract class Collider2D : Component
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>
+    /// Whether bodies are swept against a collider without a rigid body of its own between steps, so that a
+    /// fast one cannot pass through it (true, the default). Off, a touching body is pushed out by the next
+    /// step instead: for a large shape that nothing falls through in one step, the sweep is work for nothing.
+    /// </summary>
+    public bool ContinuousCollision { get; set; } = true;
+
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset { get; set; }
 
@@ -177,6 +184,7 @@ public abstract class Collider2D : Component
             if (position != _ownPosition || rotation != _ownRotation)
                 _ownBody.SetTransform(position.ToAether(), rotation * AetherConvert.Deg2Rad);
         }
+        _ownBody.IgnoreCCD = !ContinuousCollision;
         _ownPosition = position;
         _ownRotation = rotation;
         return _ownBody;

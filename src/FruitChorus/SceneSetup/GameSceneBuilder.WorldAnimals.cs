@@ -62,6 +62,9 @@ public sealed partial class GameSceneBuilder
         shutter.Radius = 1.0f;
         shutter.Offset = new Vector2(0, 0.43f);
         shutter.Enabled = false;
+        // A fruit moves far less than the dome's radius in a step: sweeping every fruit against it in a
+        // fever costs time and garbage and stops nothing.
+        shutter.ContinuousCollision = false;
         WorldSprite("BasketFront", hand.Transform, "Characters/BasketFront", new Vector2(0, 2.13f), 1, SortingLayers.Front, 10 + index);
         WorldSprite("Hands", hand.Transform, art + "Hands", new Vector2(0, 1.2f), 1, SortingLayers.Front, 20 + index);
 

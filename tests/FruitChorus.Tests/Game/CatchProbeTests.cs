@@ -36,6 +36,42 @@ public sealed class CatchProbeTests
         Assert.Equal(GameController.MaxBasketCapacity, animal.FruitCount);
     }
 
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(3.0f)]  // well past the fastest drop a run reaches
+    public void A_closed_shutter_turns_away_every_fruit_that_lands_on_it(float dropSpeed)
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 10, star: GameController.MaxStarNum));
+        Assert.True(f.StartRun());
+        var g = f.Game;
+        LeftColumnOnly(g, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1);
+        f.Voice.Loudness = ScriptedVoice.ColumnLoudness[0];
+        var animal = g.animalList[0];
+        f.RunUntil("a full left basket", () => animal.basketShutter.Enabled, 6000);
+        var shutter = animal.basketShutter;
+        var deepest = float.MaxValue;
+        var seen = new HashSet<Fruit>();
+        var landed = new HashSet<Fruit>();
+        f.RunUntil("two fruits on the closed basket", () =>
+        {
+            var centre = shutter.Transform.TransformPoint(shutter.Offset);
+            var domeRadius = shutter.Radius * shutter.Transform.LossyScale.X;
+            foreach (var o in f.Scene.Objects)
+            {
+                if (!o.IsAlive || o.GetComponent<Fruit>() is not { } fruit || !fruit.IsCatchable()) continue;
+                if (seen.Add(fruit)) fruit.SetDropSpeed(dropSpeed);
+                var fruitRadius = 0.5f * o.Transform.LossyScale.X;
+                var gap = Vector2.Distance(new Vector2(o.Transform.Position.X, o.Transform.Position.Y), centre) - domeRadius - fruitRadius;
+                if (gap < 0.05f) landed.Add(fruit);
+                deepest = MathF.Min(deepest, gap);
+            }
+            return landed.Count >= 2;
+        }, 6000);
+        // Touching sinks a fruit by the solver's slop at most, never through the dome.
+        Assert.True(deepest > -0.1f, $"a fruit sank {-deepest:0.000} into the shutter");
+        Assert.Equal(GameController.MaxBasketCapacity, animal.FruitCount);
+    }
+
     [Fact]
     public void Caught_fruits_stack_a_tenth_above_each_other()
     {
