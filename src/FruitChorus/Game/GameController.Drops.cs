@@ -48,6 +48,8 @@ public sealed partial class GameController
         Scene.Prepare(tapEffect, 6);
         Scene.Prepare(landscape.tree.leavesEffect, 4);
         Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+        // A fever's shining fruits keep some twenty twinkles alive at once.
+        if (fruitTwinkle != null) Scene.Prepare(fruitTwinkle, 24);
         Scene.Tweens.PrepareRecycled(24);
     }
 

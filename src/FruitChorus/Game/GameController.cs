@@ -60,6 +60,8 @@ public sealed partial class GameController : Component
     public Prefab tapEffect = null!;
     public Prefab<Label> pointLabel = null!;
     public Prefab<Fruit> fruit = null!;
+    /// <summary>The twinkle a shining fruit gives off every few frames; its copies are made with the run's others.</summary>
+    public Prefab? fruitTwinkle;
     public ChildLockController childLock = null!;
     public List<AnimalController> animalList = [];
 

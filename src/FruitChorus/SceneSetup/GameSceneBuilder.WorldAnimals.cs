@@ -88,6 +88,7 @@ public sealed partial class GameSceneBuilder
     private void BuildFruitTemplate()
     {
         var starEffect = _starEffect;
+        _gc.fruitTwinkle = starEffect;
         _gc.fruit = new Prefab<Fruit>("Fruit", scene =>
         {
             var o = scene.CreateObject("Fruit");

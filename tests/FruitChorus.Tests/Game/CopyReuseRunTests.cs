@@ -6,6 +6,33 @@ namespace FruitChorus.Tests.Game;
 /// <summary>Handing destroyed copies out again must not change a single frame of a run.</summary>
 public sealed class CopyReuseRunTests
 {
+    [Fact]
+    public void A_caught_run_and_its_fever_build_no_copy_beyond_those_made_before_it()
+    {
+        using var f = new GameFixture(GameFixture.Player(best: 10, star: 0));
+        Assert.True(f.StartRun());
+        var g = f.Game;
+        var tree = g.landscape.tree;
+        var templates = new (string Name, Prefab Template)[]
+        {
+            ("fruit", g.fruit), ("points", g.pointLabel), ("tap", g.tapEffect), ("leaves", tree.leavesEffect),
+            ("fever leaves", tree.feverLeavesEffect), ("twinkle", g.fruitTwinkle!),
+        };
+        var made = templates.ToDictionary(t => t.Name, t => f.Scene.ParkedCount(t.Template));
+        f.Voice.AutoCatch = true;
+        var fever = false;
+        f.RunUntil("the run's end", () =>
+        {
+            fever |= g.CurrentState == State.BONUS;
+            return g.CurrentState == State.GAMEOVER;
+        }, 30 * 200);
+        f.Step(30 * 12);
+        Assert.True(fever);
+        // A copy built during the run would be parked now beside the ones made before it.
+        foreach (var (name, template) in templates)
+            Assert.True(f.Scene.ParkedCount(template) <= made[name], $"{name}: {f.Scene.ParkedCount(template)} parked, {made[name]} made before the run");
+    }
+
     /// <summary>Every frame of a caught run with its fever and of its result: a hash of what is on the scene.</summary>
     private static List<int> Run(bool reuse)
     {
