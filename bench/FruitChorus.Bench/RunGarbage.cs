@@ -30,6 +30,9 @@ internal static class RunGarbage
         var host = game.Host;
         var g = game.Game;
         host.RunUntil(() => g.IsStarted && g.CurrentState == State.HOME && g.IsEnable(), 3600);
+        // Headless frames run faster than the music is synthesised; its garbage on another thread would
+        // start collections in the first run that the real window never sees.
+        GameClips.WhenMusicReady().Wait();
         host.Step(300);
         using var ticks = byType ? new AllocationTicks() : null;
         var first = new Tally();
