@@ -11,11 +11,13 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private HashSet<long> _solidBefore = [];
-    private HashSet<long> _solidNow = [];
-    private HashSet<long> _triggerBefore = [];
-    private HashSet<long> _triggerNow = [];
-    private readonly List<ContactEvent> _events = [];
+    // Sized for a fever's crowd of fruits from the start, so that the first one grows none of them.
+    private const int ExpectedPairs = 256;
+    private HashSet<long> _solidBefore = new(ExpectedPairs);
+    private HashSet<long> _solidNow = new(ExpectedPairs);
+    private HashSet<long> _triggerBefore = new(ExpectedPairs);
+    private HashSet<long> _triggerNow = new(ExpectedPairs);
+    private readonly List<ContactEvent> _events = new(ExpectedPairs / 4);
 
     private static long Key(Collider2D a, Collider2D b)
     {

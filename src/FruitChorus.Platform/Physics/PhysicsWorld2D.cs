@@ -19,8 +19,9 @@ public sealed class PhysicsWorld2D
     private readonly World _world = new(nkast.Aether.Physics2D.Common.Vector2.Zero);
     private readonly List<RigidBody2D> _bodies = [];
     private readonly List<Collider2D> _colliders = [];
-    private readonly List<Collider2D> _live = [];
-    private readonly List<Collider2D> _triggers = [];
+    // Room for every collider a fever has live at once, so that its first one grows no list.
+    private readonly List<Collider2D> _live = new(128);
+    private readonly List<Collider2D> _triggers = new(128);
     private readonly ContactTracker _contacts = new();
     private int _nextId;
 
