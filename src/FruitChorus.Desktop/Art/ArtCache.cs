@@ -111,7 +111,9 @@ public sealed class ArtCache : IDisposable
             if (resources.LoadSprite(path) is not { } sprite) continue;
             if (sprite.HostData is not ArtEntry entry) sprite.HostData = entry = new ArtEntry(sprite.Path);
             var bucket = entry.BucketFor(side * viewHeight);
-            if (entry.Failed || entry.Pending || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
+            if (entry.Failed || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
+            // One being made at a smaller size is asked again when it arrives.
+            if (entry.Pending) { entry.Wanted = (bucket, _generation); continue; }
             Request(entry, bucket);
             asked++;
         }
@@ -158,11 +160,16 @@ public sealed class ArtCache : IDisposable
             Uploaded?.Invoke(entry.Path, r.Bucket);
             // Counted in before the old raster is let go: both may be on the same page.
             page.References++;
-            if (entry.Page is { } old) ReleaseFrom(old);
+            if (entry.Page is { } old) ReleaseFrom(old, entry.Placed);
             entry.Page = page;
-            entry.Source = rect;
+            entry.Placed = rect;
+            entry.Source = entry.Solid && rect.Width > 2 * ArtEntry.SolidInset && rect.Height > 2 * ArtEntry.SolidInset
+                ? new Rectangle(rect.X + ArtEntry.SolidInset, rect.Y + ArtEntry.SolidInset, rect.Width - 2 * ArtEntry.SolidInset, rect.Height - 2 * ArtEntry.SolidInset)
+                : rect;
             entry.Bucket = r.Bucket;
             entry.Generation = r.Generation;
+            if (entry.Wanted is { } wanted && wanted.Generation == _generation && wanted.Bucket > entry.Bucket) Request(entry, wanted.Bucket);
+            entry.Wanted = null;
             if (FirstRasterMs == null) StartupTimeline.Mark("first picture uploaded");
             FirstRasterMs ??= Stopwatch.GetElapsedTime(_firstRequest).TotalMilliseconds;
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
@@ -201,7 +208,7 @@ public sealed class ArtCache : IDisposable
         return false;
     }
 
-    private void ReleaseFrom(AtlasPage page)
+    private void ReleaseFrom(AtlasPage page, Rectangle placed)
     {
         page.References--;
         // An empty page is given back: an old generation's, or one whose pictures were all re-made larger.
@@ -210,6 +217,8 @@ public sealed class ArtCache : IDisposable
             _pages.Remove(page);
             page.Dispose();
         }
+        // A picture re-made larger leaves room that the current generation can use again.
+        else if (page.Generation == _generation) page.Free(placed);
     }
 
     private void Work()

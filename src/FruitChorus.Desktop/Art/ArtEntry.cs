@@ -10,6 +10,7 @@ internal sealed class ArtEntry
     {
         Path = path;
         Detail = DetailOf(path);
+        Solid = path == "Panels/Cover";
     }
 
     public string Path { get; }
@@ -17,8 +18,19 @@ internal sealed class ArtEntry
     /// <summary>The raster's size as a fraction of the drawn size.</summary>
     public float Detail { get; }
 
+    /// <summary>
+    /// A plain fill of its whole square (the cover behind panels and around the play area): drawn from
+    /// the inside of a small raster it looks the same at any size, so it is never made at the window's.
+    /// </summary>
+    public bool Solid { get; }
+
     /// <summary>The raster size for drawing this picture with a longest side of <paramref name="drawnPixels"/>.</summary>
-    public int BucketFor(float drawnPixels) => SizeBuckets.For(drawnPixels * Detail);
+    public int BucketFor(float drawnPixels) => Solid ? SolidSide : SizeBuckets.For(drawnPixels * Detail);
+
+    public const int SolidSide = 16;
+
+    /// <summary>Texels of a solid raster's edge left out of what is drawn, so filtering never reaches past it.</summary>
+    public const int SolidInset = 4;
 
     // The sun burst is soft gradients drawn a window and a half across: made at half that size and
     // stretched it looks the same, and its atlas page takes a quarter of the memory.
@@ -30,9 +42,17 @@ internal sealed class ArtEntry
     /// <summary>Atlas generation the raster belongs to (bumped on a large window resize).</summary>
     public int Generation = -1;
 
+    /// <summary>A larger raster asked for ahead while this one was being made, with its generation.</summary>
+    public (int Bucket, int Generation)? Wanted;
+
     public volatile bool Pending;
     public bool Failed;
     public byte[]? Svg;
     public AtlasPage? Page;
+
+    /// <summary>What is drawn of the raster: all of it, or a solid one's inside.</summary>
     public Rectangle Source;
+
+    /// <summary>Where the raster lies on its page.</summary>
+    public Rectangle Placed;
 }

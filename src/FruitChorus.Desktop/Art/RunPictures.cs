@@ -29,7 +29,11 @@ public static class RunPictures
         ("UI/Icons/Pause", 48 / ViewHeight),
         ("Panels/SliderTrack", 512 / ViewHeight),
         ("Characters/Bear", 192 / ViewHeight),
-        ("Landscape/SunBurst", 1536 / ViewHeight),
+        // The tree shakes a little in a fever: just past their size at home.
+        ("Landscape/LeavesR", 512 / ViewHeight),
+        ("Landscape/LeavesC", 512 / ViewHeight),
+        // The fever's burst at 720 rows: 1,229 pixels across at the top of its grow tween.
+        ("Landscape/SunBurst", 1280 / ViewHeight),
     ];
 
     /// <summary>The list for a game whose resources hold <paramref name="names"/> (such as "Art/Fruits/3.svg").</summary>

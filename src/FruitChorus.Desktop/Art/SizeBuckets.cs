@@ -1,12 +1,13 @@
 namespace FruitChorus.Desktop;
 
 /// <summary>
-/// Raster sizes pictures are made at: the drawn size rounded up to steps of about √2, so a picture
-/// growing in a tween is re-made only a few times and never drawn blurry.
+/// Raster sizes pictures are made at: the drawn size rounded up to four steps per doubling, so a raster
+/// is at most a quarter larger on a side than drawn, a picture growing in a tween is re-made
+/// only a few times, and none is ever drawn blurry.
 /// </summary>
 public static class SizeBuckets
 {
-    private static readonly int[] s_steps = [16, 24, 32, 48, 64, 96, 128, 192, 256, 384, 512, 768, 1024, 1536, 2048, 3072, 4096];
+    private static readonly int[] s_steps = [16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160, 192, 224, 256, 320, 384, 448, 512, 640, 768, 896, 1024, 1280, 1536, 1792, 2048, 2560, 3072, 3584, 4096];
 
     public static int Max => s_steps[^1];
 
@@ -17,11 +18,5 @@ public static class SizeBuckets
         foreach (var s in s_steps)
             if (s >= pixels - 0.5f) return s;
         return Max;
-    }
-
-    public static int IndexOf(int bucket)
-    {
-        var i = Array.IndexOf(s_steps, bucket);
-        return i < 0 ? 0 : i;
     }
 }
