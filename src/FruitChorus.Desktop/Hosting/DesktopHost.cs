@@ -18,12 +18,15 @@ public static class DesktopHost
             return 1;
         }
         StartupTimeline.Mark("data folder found");
-        var fonts = FontChain.LoadInBackground(wantsCjk: FontChain.NeedsCjk(options.Language ?? LanguageNames.FromEnvironment()), waitBeforeLoading: StartupGate.Wait);
+        var resources = new FruitChorus.GameResources();
+        // Every text the game shows is in its table, in every language: the faces keep just those characters.
+        var fonts = FontChain.LoadInBackground(language: options.Language ?? LanguageNames.FromEnvironment(), waitBeforeLoading: StartupGate.Wait,
+            keep: () => resources.LoadText(FruitChorus.GameTables.TextFolder + FruitChorus.GameTables.LocalizeDataName));
         var measurer = new DesktopTextMeasurer(fonts);
         var context = new HostContext(
             folder,
             settings,
-            new FruitChorus.GameResources(),
+            resources,
             fonts,
             measurer,
             new DesktopDialog(),

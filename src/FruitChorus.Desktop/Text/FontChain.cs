@@ -8,8 +8,10 @@ namespace FruitChorus.Desktop;
 /// The one fallback chain of fonts: the bundled M PLUS Rounded 1c, Jua and Noto Sans SC when the build
 /// copied them, otherwise system faces found through Skia's font manager. It knows which characters the
 /// chain can draw. With no font at all, text draws as nothing and the game still runs.
-/// <para>Each font's bytes are read once and shared by the glyph atlas and the glyph check. The large
-/// Chinese face is read only for a Chinese language, or the first time a character is missing.</para>
+/// <para>Each font's bytes are read once and shared by the glyph atlas and the glyph check. The Korean
+/// and the large Chinese face are read only for their language, or, in the chain's order, the first time
+/// a character is missing. Faces read at the start can be cut down to the characters of the game's texts;
+/// the whole faces then come after them in the chain, read the first time a character is missing.</para>
 /// </summary>
 public sealed class FontChain : IDisposable
 {
@@ -17,15 +19,15 @@ public sealed class FontChain : IDisposable
     private static readonly string[] s_families = ["M PLUS Rounded 1c", "Jua", "Noto Sans SC", "Noto Sans CJK SC", "DejaVu Sans", "Liberation Sans"];
     private static readonly int[] s_probes = ['A', 'Я', 'あ', '한', '中', '繁'];
 
-    /// <summary>The bundled face read only when needed.</summary>
-    public const string DeferredFile = "NotoSansSC_700Bold.ttf";
+    public const string KoreanFile = "Jua_400Regular.ttf";
+    public const string ChineseFile = "NotoSansSC_700Bold.ttf";
 
     private readonly List<SKTypeface> _faces = [];
     private readonly List<SKFont> _probes = [];
     private readonly List<GCHandle> _pins = [];
     private readonly Dictionary<int, bool> _coverage = [];
     private readonly object _gate = new();
-    private string? _deferredPath;
+    private readonly Queue<string> _deferred = new();
 
     private volatile bool _ready;
     private readonly Task? _loading;
@@ -38,7 +40,7 @@ public sealed class FontChain : IDisposable
         _ready = true;
     }
 
-    private FontChain(string? fontFolder, bool wantsCjk, Action? waitBeforeLoading)
+    private FontChain(string? fontFolder, FruitChorus.Platform.SystemLanguage? language, Action? waitBeforeLoading, Func<string?>? keep)
     {
         System = NewSystem();
         Source = "loading";
@@ -46,17 +48,20 @@ public sealed class FontChain : IDisposable
         _loading = Task.Run(() =>
         {
             waitBeforeLoading?.Invoke();
-            var (fonts, source, deferred) = Find(fontFolder, wantsCjk);
+            var (fonts, source, deferred) = Find(fontFolder, language, keep?.Invoke());
             Add(fonts);
-            _deferredPath = deferred;
+            foreach (var d in deferred) _deferred.Enqueue(d);
             Source = source;
             _ready = true;
             StartupTimeline.Mark("fonts read and parsed (background)");
         });
     }
 
+    // The glyphs of the home screen and a run, in any language, fill some 150 rows of a 720-row window's
+    // atlas; half a square page leaves room for the other screens and a larger window, and a full page
+    // only opens another.
     private static FontSystem NewSystem() =>
-        new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 1024 });
+        new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = 512 });
 
     private void Add(IReadOnlyList<byte[]> fonts)
     {
@@ -71,16 +76,23 @@ public sealed class FontChain : IDisposable
         var face = SKTypeface.FromData(SKData.Create(pin.AddrOfPinnedObject(), font.Length));
         if (face == null) { pin.Free(); return false; }
         System.AddFont(font);
+        FontBytes += font.Length;
         _pins.Add(pin);
         _faces.Add(face);
         _probes.Add(new SKFont(face));
         return true;
     }
 
-    /// <summary>Whether the large Chinese face has been read (or there is none to read).</summary>
-    public bool DeferredLoaded => _ready && _deferredPath == null;
+    /// <summary>Whether every held-back face has been read (or there is none to read).</summary>
+    public bool DeferredLoaded
+    {
+        get { lock (_gate) return _ready && _deferred.Count == 0; }
+    }
 
     public FontSystem System { get; }
+
+    /// <summary>Bytes of the faces read so far, which the chain holds for as long as it lives.</summary>
+    public long FontBytes { get; private set; }
 
     /// <summary>Faces read so far; it grows when a deferred face arrives, which can change how a text measures.</summary>
     public int FaceCount => _faces.Count;
@@ -97,38 +109,61 @@ public sealed class FontChain : IDisposable
     /// <summary>Where the fonts came from ("bundled", "system", "none", or "loading" until done).</summary>
     public string Source { get; private set; }
 
-    /// <summary>Starts loading the chain in the background, once <paramref name="waitBeforeLoading"/> returns.</summary>
-    public static FontChain LoadInBackground(string? fontFolder = null, bool wantsCjk = true, Action? waitBeforeLoading = null) =>
-        new(fontFolder, wantsCjk, waitBeforeLoading);
+    /// <summary>
+    /// Starts loading the chain in the background, once <paramref name="waitBeforeLoading"/> returns, with the
+    /// faces <paramref name="language"/> needs (every face when null), each cut down to the characters of the
+    /// text <paramref name="keep"/> gives (whole when it gives null).
+    /// </summary>
+    public static FontChain LoadInBackground(string? fontFolder = null, FruitChorus.Platform.SystemLanguage? language = null,
+        Action? waitBeforeLoading = null, Func<string?>? keep = null) =>
+        new(fontFolder, language, waitBeforeLoading, keep);
 
-    public static FontChain Load(string? fontFolder = null, bool wantsCjk = true)
+    public static FontChain Load(string? fontFolder = null, FruitChorus.Platform.SystemLanguage? language = null, string? keep = null)
     {
-        var (fonts, source, deferred) = Find(fontFolder, wantsCjk);
+        var (fonts, source, deferred) = Find(fontFolder, language, keep);
         var chain = new FontChain(fonts, source);
-        chain._deferredPath = deferred;
+        foreach (var d in deferred) chain._deferred.Enqueue(d);
         return chain;
     }
 
-    /// <summary>Languages whose texts need the Chinese face from the start.</summary>
-    public static bool NeedsCjk(FruitChorus.Platform.SystemLanguage language) => language is
+    /// <summary>Whether a bundled face is read at the start for <paramref name="language"/> (every face when null).</summary>
+    public static bool ReadAtStart(string file, FruitChorus.Platform.SystemLanguage? language) => file switch
+    {
+        // Chinese reads the Korean face too, which comes before it in the chain.
+        KoreanFile => language is null or FruitChorus.Platform.SystemLanguage.Korean || IsChinese(language.Value),
+        ChineseFile => language is null || IsChinese(language.Value),
+        _ => true,
+    };
+
+    private static bool IsChinese(FruitChorus.Platform.SystemLanguage language) => language is
         FruitChorus.Platform.SystemLanguage.Chinese or FruitChorus.Platform.SystemLanguage.ChineseSimplified or FruitChorus.Platform.SystemLanguage.ChineseTraditional;
 
-    private static (List<byte[]> Fonts, string Source, string? Deferred) Find(string? fontFolder, bool wantsCjk)
+    private static (List<byte[]> Fonts, string Source, List<string> Deferred) Find(string? fontFolder, FruitChorus.Platform.SystemLanguage? language, string? keep)
     {
         fontFolder ??= Path.Combine(AppContext.BaseDirectory, "Fonts");
         var bundled = new List<byte[]>();
-        string? deferred = null;
+        var heldBack = new List<string>();
+        // Faces read cut down come back whole, in the same order, for a character the texts do not have.
+        var wholeLater = new List<string>();
+        var keptCharacters = keep == null ? null : FontSubset.CodepointsOf(keep);
         foreach (var name in BundledFiles)
         {
             var path = Path.Combine(fontFolder, name);
             if (!File.Exists(path)) continue;
-            if (!wantsCjk && name == DeferredFile) deferred = path;
-            else bundled.Add(File.ReadAllBytes(path));
+            // A face read at the start goes before any held back, as the chain's order is the fallback order.
+            if (ReadAtStart(name, language) && heldBack.Count == 0)
+            {
+                var whole = File.ReadAllBytes(path);
+                var cut = keptCharacters == null ? null : FontSubset.Cut(whole, keptCharacters);
+                bundled.Add(cut ?? whole);
+                if (cut != null) wholeLater.Add(path);
+            }
+            else heldBack.Add(path);
         }
-        if (bundled.Count == 0 && deferred != null) { bundled.Add(File.ReadAllBytes(deferred)); deferred = null; }
-        if (bundled.Count > 0) return (bundled, "bundled", deferred);
+        if (bundled.Count == 0 && heldBack.Count > 0) { bundled.Add(File.ReadAllBytes(heldBack[0])); heldBack.RemoveAt(0); }
+        if (bundled.Count > 0) return (bundled, "bundled", [.. wholeLater, .. heldBack]);
         var system = SystemFonts();
-        return (system, system.Count > 0 ? "system" : "none", null);
+        return (system, system.Count > 0 ? "system" : "none", []);
     }
 
     /// <summary>System faces by family, then one per script; collections (.ttc) are skipped.</summary>
@@ -185,7 +220,8 @@ public sealed class FontChain : IDisposable
         {
             if (_coverage.TryGetValue(codepoint, out var known)) return known;
             var found = Probe(codepoint);
-            if (!found && _deferredPath != null && LoadDeferred()) found = Probe(codepoint);
+            while (!found && _deferred.Count > 0)
+                if (LoadDeferred()) found = Probe(codepoint);
             _coverage[codepoint] = found;
             return found;
         }
@@ -198,11 +234,10 @@ public sealed class FontChain : IDisposable
         return false;
     }
 
-    /// <summary>Reads the held-back face; characters found missing before are asked again.</summary>
+    /// <summary>Reads the next held-back face; characters found missing before are asked again.</summary>
     private bool LoadDeferred()
     {
-        var path = _deferredPath!;
-        _deferredPath = null;
+        var path = _deferred.Dequeue();
         try
         {
             if (!Add(File.ReadAllBytes(path))) return false;
