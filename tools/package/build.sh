@@ -81,7 +81,7 @@ Section: games
 Priority: optional
 Maintainer: ${MAINTAINER:-FruitChorus developers <fruitchorus@localhost>}
 Installed-Size: $installed
-Depends: libc6 (>= 2.31), libstdc++6, libgcc-s1, libicu72 | libicu74 | libicu76 | libicu-dev, libfontconfig1, libfreetype6, libexpat1, zlib1g, libpng16-16 | libpng16-16t64, libbrotli1, libx11-6, libgl1
+Depends: libc6 (>= 2.31), libstdc++6, libgcc-s1, libfontconfig1, libfreetype6, libexpat1, zlib1g, libpng16-16 | libpng16-16t64, libbrotli1, libx11-6, libgl1
 Recommends: pulseaudio | pipewire-pulse, libgl1-mesa-dri
 Description: voice-played fruit-catching game for children of three to seven
  A tree drops fruits over three columns. A quiet sound lifts the left basket
