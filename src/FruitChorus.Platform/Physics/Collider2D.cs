@@ -25,8 +25,13 @@ public abstract class Collider2D : Component
     internal readonly ColliderShape shape = new();
     private readonly ColliderShape _built = new();
     private readonly List<Fixture> _fixtures = [];
-    // Fixtures taken off their bodies, made anew by the next rebuild instead of new ones.
+    // Circle fixtures taken off their bodies, made anew by the next rebuild instead of new ones. Only
+    // circles are made from spares: any other shape kept here would pile up for as long as the game runs.
     private protected readonly List<Fixture> spareFixtures = [];
+
+    /// <summary>Fixtures kept for reuse (for tests).</summary>
+    internal int SpareFixtureCount => spareFixtures.Count;
+
     private Body? _fixtureHost;
     private Body? _ownBody;
 
@@ -227,7 +232,7 @@ public abstract class Collider2D : Component
         {
             var b = f.Body;
             if (b != null && b.World != null) b.Remove(f);
-            if (f.Body == null) spareFixtures.Add(f);
+            if (f.Body == null && f.Shape is nkast.Aether.Physics2D.Collision.Shapes.CircleShape) spareFixtures.Add(f);
         }
         _fixtures.Clear();
         _built.Clear();

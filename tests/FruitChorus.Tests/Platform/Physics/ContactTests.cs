@@ -207,6 +207,35 @@ public class ContactTests
     }
 
     [Fact]
+    public void Colliders_switched_off_and_on_or_reshaped_keep_no_pile_of_old_fixtures()
+    {
+        // Every run switches colliders off and on; the box's old fixtures were kept as spares that nothing
+        // made boxes from, some 900 a run, for as long as the game ran.
+        var scene = new Scene();
+        var (floor, floorBox) = scene.Box("Floor", 0f, 0f, 10f, 0.5f);
+        var post = scene.CreateObject("Post").At(3f, 3f);
+        var circle = post.AddComponent<CircleCollider2D>();
+        for (var i = 0; i < 200; i++)
+        {
+            floor.SetActive(false);
+            post.SetActive(false);
+            scene.Step(PhysicsFixture.Frame);
+            floor.SetActive(true);
+            post.SetActive(true);
+            floorBox.Size = new Vector2(10f + i % 3, 0.5f);
+            circle.Radius = 0.5f + i % 2 * 0.1f;
+            scene.Step(PhysicsFixture.Frame);
+        }
+        Assert.Equal(0, floorBox.SpareFixtureCount);
+        Assert.InRange(circle.SpareFixtureCount, 0, 1);
+
+        // And the floor still holds a fruit.
+        var (fruit, _, _) = scene.Ball("Fruit", 0f, 1f, 0.3f);
+        scene.Run(60);
+        Assert.InRange(fruit.Pos().Y, 0.5f, 0.6f);
+    }
+
+    [Fact]
     public void Collider_changes_apply_at_the_next_step()
     {
         var scene = new Scene();
