@@ -2,11 +2,10 @@ namespace FruitChorus.Platform;
 
 /// <summary>
 /// The one scene: its objects, the services every component reaches through it, and the fixed
-/// frame order:
-/// (1) input (gestures, UI pointer events, back key), (2) component updates in scene order,
-/// (3) physics step and its contact callbacks, (4) tween runner (tweens, sequences, delayed calls;
-/// completion callbacks run here), (5) pending destroys. Drawing (6) is the host's and reads the scene
-/// after <see cref="Step"/> returns.
+/// frame order: input (gestures, UI pointer events, back key); component updates in scene order; the
+/// physics step and its contact callbacks; the tween runner (tweens, sequences, delayed calls; completion
+/// callbacks run here); pending destroys. Drawing is the host's and reads the scene after
+/// <see cref="Step"/> returns.
 /// </summary>
 public sealed class Scene
 {
@@ -221,10 +220,10 @@ public sealed class Scene
     {
         Time.Advance(realDelta);
 
-        // (1) input
+        // Input first, so every update sees this frame's presses.
         Input.Process();
 
-        // (2) Start for components that have become active, then updates in scene order.
+        // Start for components that have become active, then updates in scene order.
         RunStarts();
         var count = _updatables.Count;
         for (var i = 0; i < count; i++)
@@ -234,14 +233,13 @@ public sealed class Scene
             c.Update();
         }
 
-        // (3) physics
         Physics.Step(Time.DeltaTime);
 
-        // (4) tweens and delayed calls
+        // Tweens and delayed calls; their completion callbacks run here.
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
         Audio.Update(Time.UnscaledDeltaTime);
 
-        // (5) destroys
+        // Objects destroyed during the frame go last, after every callback that could still reach them.
         FlushDestroys();
     }
 
