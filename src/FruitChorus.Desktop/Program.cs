@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (LauncherRelaunch.TryRelaunch(args)) return 0;
         StartupTimeline.Begin();
         // What needs no window runs beside its opening, on one thread of its own (a thread-pool task would
         // first make the pool, on this thread): the display check, sound synthesis, Skia.

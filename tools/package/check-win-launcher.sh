@@ -9,9 +9,11 @@
 #   tools/package/check-win-launcher.sh [PUBLISHED_DIR]   (about 30 s; PUBLISHED_DIR, e.g.
 #       artifacts/publish/win-x64, also starts the real game through its launcher: about 40 s more)
 #
-# With PUBLISHED_DIR its FruitChorus.exe is the launcher checked, and the real game is started twice:
-# through FruitChorus.exe, and, to show the probe can see a pipe at all, its .NET host directly; the
-# first must open no dotnet-diagnostic pipe, the second one.
+# With PUBLISHED_DIR its FruitChorus.exe is the launcher checked, and the real game is started three
+# times: through FruitChorus.exe; through its .NET host directly, as a taskbar pin starts it, which must
+# start itself again through the launcher; and, to show the probe can see a pipe at all, through the host
+# of a copy of the folder without the launcher. The first two must leave no dotnet-diagnostic pipe open
+# while the game runs, the third one.
 # Installs nothing: without wine or MinGW-w64 it says SKIP and exits 0. Uses Xvfb and xdotool when present
 # (the missing-game box is then seen and closed; without them its check is skipped).
 set -euo pipefail
@@ -118,29 +120,43 @@ if [ -n "$published" ]; then
   # Wine's builtin mscoree loads the runtime's IL-only libraries. Wine 8 crashes the runtime when it
   # double-maps code pages (a wine limit, not Windows'): the write-xor-execute mapping is off under wine only.
   export WINEDLLOVERRIDES="mshtml=;winedbg.exe=d" DOTNET_EnableWriteXorExecute=0
-  game_run() { # $1 the program in the published folder; the pipe probe's line in $WORK/pipes-$1.txt
-    local exe=$1 code
+  # The hard-linked copy without the launcher costs no disk.
+  bare=$WORK/bare
+  cp -al "$published" "$bare" && rm "$bare/FruitChorus.exe"
+  game_run() { # $1 the program, $2 its folder (default the published one); the pipe probe's line in $WORK/pipes-$1.txt
+    local exe=$1 dir=${2:-$published} code
     rm -rf "$WORK/data" "$WORK/shot.png"
     set +e
-    wine "$published/$exe" --data-dir "$(winpath "$WORK")\\data" --no-sound --screenshot "$(winpath "$WORK")\\shot.png" \
+    wine "$dir/$exe" --data-dir "$(winpath "$WORK")\\data" --no-sound --screenshot "$(winpath "$WORK")\\shot.png" \
       --screenshot-at 1 --quit-after 20 >"$WORK/game-$exe.log" 2>&1 &
     local p=$! t0=$(date +%s)
     # Probed once the game has drawn (its screenshot is saved), while it still runs.
-    for _ in $(seq 300); do [ -s "$WORK/shot.png" ] || ! kill -0 "$p" 2>/dev/null && break; sleep 0.1; done
+    # A host that started itself again has left by then, while its launcher and the game it starts run on.
+    for _ in $(seq 300); do
+      [ -s "$WORK/shot.png" ] && break
+      kill -0 "$p" 2>/dev/null || pgrep -f 'FruitChorus(\.Host)?\.exe' >/dev/null || break
+      sleep 0.1
+    done
     local drawn=$(( $(date +%s) - t0 ))
     sleep 1
     wine "$WORK/test-pipes.exe" >"$WORK/pipes-$exe.txt" 2>/dev/null
     timeout 60 tail --pid="$p" -f /dev/null; kill "$p" 2>/dev/null; wait "$p"; code=$?
     set -e
     say "       $exe: drawn after ${drawn} s, exit $code, $(tr -d '\r' <"$WORK/pipes-$exe.txt" | head -1)"
+    # A game the host started again through the launcher outlives it: it quits by itself (--quit-after).
+    for _ in $(seq 300); do pgrep -f 'FruitChorus(\.Host)?\.exe' >/dev/null || break; sleep 0.1; done
     return "$code"
   }
   check "the game started through FruitChorus.exe exits with 0" game_run FruitChorus.exe
   check "it drew its first screen (its screenshot, a 1280 x 720 PNG)" bash -c "file '$WORK/shot.png' | grep -q 'PNG image data, 1280 x 720'"
   cp "$WORK/shot.png" "$WORK/shot-launcher.png" 2>/dev/null || true
   check "its .NET host ran and opened no diagnostics pipe" grep -q 'pipe=no' "$WORK/pipes-FruitChorus.exe.txt"
-  game_run FruitChorus.Host.exe || true
-  check "started directly, the same host does open one (the probe sees pipes)" grep -q 'pipe=yes' "$WORK/pipes-FruitChorus.Host.exe.txt"
+  check "started directly, as a taskbar pin starts it, its .NET host exits with 0" game_run FruitChorus.Host.exe
+  check "the game it started again through the launcher drew its first screen" bash -c "file '$WORK/shot.png' | grep -q 'PNG image data, 1280 x 720'"
+  check "and opened no diagnostics pipe" grep -q 'pipe=no' "$WORK/pipes-FruitChorus.Host.exe.txt"
+  mv "$WORK/pipes-FruitChorus.Host.exe.txt" "$WORK/pipes-pinned.txt"
+  game_run FruitChorus.Host.exe "$bare" || true
+  check "with no launcher beside it, the same host runs itself and does open one (the probe sees pipes)" grep -q 'pipe=yes' "$WORK/pipes-FruitChorus.Host.exe.txt"
 fi
 
 say ""
