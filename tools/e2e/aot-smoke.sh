@@ -49,7 +49,9 @@ stop_if_exited() {
     say "aot smoke: FAILED (the game exited)"; exit 1
   fi
 }
-no_diagnostics_socket() { ! ls "${TMPDIR:-/tmp}"/dotnet-diagnostic-"$GAME_PID"-* >/dev/null 2>&1; }
+# Only a socket file made after the game started is its own: an ended .NET process with the same PID
+# may have left one behind.
+no_diagnostics_socket() { [ -z "$(find "${TMPDIR:-/tmp}" -maxdepth 1 -name "dotnet-diagnostic-$GAME_PID-*" -newer "$WORK/started" 2>/dev/null)" ]; }
 not_blank() { test "$("$TOOL" png-colours "$1")" -ge 8; }
 
 say "1. First start: tutorial, the three calls, a run, its result"
@@ -59,6 +61,7 @@ mkdir -p "$D"
 # Window timing parts from the headless plan after the tutorial: sweep the columns until the run ends.
 awk 'END { t = $2 + 0.5; for (i = 0; i < 60; i++) printf "%.3f %.3f %d\n", t + 2 * i, t + 2 * i + 1.9, i % 3 + 1 }' \
   "$WORK/plan.txt" >>"$WORK/plan.txt"
+touch "$WORK/started"
 start_game "$D"
 check "a first start opens the tutorial (the tables loaded)" wait_state TUTORIAL1 30
 stop_if_exited

@@ -46,11 +46,14 @@ say "2. The game started from the unpacked .deb"
 e2e_display
 export XDG_RUNTIME_DIR=$WORK/xdg; mkdir -p "$XDG_RUNTIME_DIR"; chmod 700 "$XDG_RUNTIME_DIR"
 set +e
+# A socket file left by an ended .NET process that once had the same PID is not the game's: only
+# files made after the game started count.
+touch "$WORK/started"
 "$X/usr/lib/fruitchorus/FruitChorus.Desktop" --data-dir "$WORK/data" --no-sound --screenshot "$WORK/shot.png" \
   --screenshot-at 2 --quit-after 6 >"$WORK/game.log" 2>"$WORK/game.err" &
 GAME_PID=$!
 sleep 3
-ls "${TMPDIR:-/tmp}"/dotnet-diagnostic-"$GAME_PID"-* >"$WORK/sockets.txt" 2>/dev/null
+find "${TMPDIR:-/tmp}" -maxdepth 1 -name "dotnet-diagnostic-$GAME_PID-*" -newer "$WORK/started" >"$WORK/sockets.txt" 2>/dev/null
 wait "$GAME_PID"; code=$?; GAME_PID=""
 set -e
 check "it exits with 0 (exit $code)" test "$code" -eq 0
