@@ -220,10 +220,12 @@ public sealed class DesktopGame : Game
         var home = _probe?.State() == (int)FruitChorus.State.HOME;
         if (!_settled.Due(_reveal.IsReady && _renderer?.Cover == 0, home, _art.InFlight, _musicReady.IsCompleted)) return;
         var paused = GC.GetTotalPauseDuration();
+        // Before the collection, which takes the trim's own garbage too.
+        var trimmed = WorkingSetTrim.Trim();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (_settledOnce) return;
         _settledOnce = true;
-        StartupTimeline.Mark($"settled at home, garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause)");
+        StartupTimeline.Mark($"settled at home, garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause), {trimmed / 1024.0:0.0} MiB of program pages given back");
     }
 
     private void HandleHostKeys(KeyboardState keys)
