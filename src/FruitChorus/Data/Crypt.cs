@@ -20,9 +20,11 @@ public static class Crypt
     public static string Encrypt(string text, CryptKey key)
     {
         ArgumentNullException.ThrowIfNull(text);
-        using var aes = InitRijndeal(key);
-        var plain = StrictUtf8.GetBytes(text);
-        return Convert.ToBase64String(aes.EncryptCbc(plain, key.IV, PaddingMode.Zeros));
+        var text8 = StrictUtf8.GetBytes(text);
+        // Zero padding: up to the next whole block, nothing added to a text that fills its last one.
+        var plain = new byte[(text8.Length + Aes128Cbc.BlockSize - 1) / Aes128Cbc.BlockSize * Aes128Cbc.BlockSize];
+        text8.CopyTo(plain, 0);
+        return Convert.ToBase64String(new Aes128Cbc(key.Key).Encrypt(plain, key.IV));
     }
 
     /// <summary>
@@ -34,20 +36,9 @@ public static class Crypt
     {
         ArgumentNullException.ThrowIfNull(text);
         var cipher = Convert.FromBase64String(text);
-        using var aes = InitRijndeal(key);
-        var plain = aes.DecryptCbc(cipher, key.IV, PaddingMode.Zeros);
+        var plain = new Aes128Cbc(key.Key).Decrypt(cipher, key.IV);
         var length = plain.Length;
         while (length > 0 && plain[length - 1] == 0) length--;
         return StrictUtf8.GetString(plain, 0, length);
-    }
-
-    /// <summary>A fresh cipher object for one call.</summary>
-    private static Aes InitRijndeal(CryptKey key)
-    {
-        var aes = Aes.Create();
-        aes.KeySize = 128;
-        aes.BlockSize = 128;
-        aes.Key = key.Key;
-        return aes;
     }
 }

@@ -87,4 +87,35 @@ public class CryptTests
         const string text = "果物 🍎 <br> fruits";
         Assert.Equal(text, Crypt.Decrypt(Crypt.Encrypt(text)));
     }
+
+    [Fact]
+    public void The_cipher_gives_the_standards_example_block()
+    {
+        // The worked AES-128 example of its standard (FIPS-197, appendix C.1): one block, so the IV of zeros leaves it alone.
+        var key = Convert.FromHexString("000102030405060708090a0b0c0d0e0f");
+        var plain = Convert.FromHexString("00112233445566778899aabbccddeeff");
+        var cipher = new Aes128Cbc(key).Encrypt(plain, new byte[16]);
+        Assert.Equal("69c4e0d86a7b0430d8cdb78070b4c55a", Convert.ToHexStringLower(cipher));
+        Assert.Equal(plain, new Aes128Cbc(key).Decrypt(cipher, new byte[16]));
+    }
+
+    [Fact]
+    public void The_cipher_agrees_with_the_systems_on_many_keys_and_lengths()
+    {
+        var random = new Random(11);
+        for (var n = 0; n < 60; n++)
+        {
+            var key = new byte[16];
+            var iv = new byte[16];
+            var plain = new byte[16 * random.Next(0, 9)];
+            random.NextBytes(key);
+            random.NextBytes(iv);
+            random.NextBytes(plain);
+            using var system = System.Security.Cryptography.Aes.Create();
+            system.Key = key;
+            var expected = system.EncryptCbc(plain, iv, System.Security.Cryptography.PaddingMode.None);
+            Assert.Equal(expected, new Aes128Cbc(key).Encrypt(plain, iv));
+            Assert.Equal(plain, new Aes128Cbc(key).Decrypt(expected, iv));
+        }
+    }
 }
