@@ -96,6 +96,13 @@ public sealed class DesktopGame : Game
         if (_scene != null) return true;
         // The first frame goes out before anything else is made: the renderer's textures can wait a frame.
         if (!_firstFrameDrawn || !_preparer.IsDone) return false;
+        AdoptScene();
+        return true;
+    }
+
+    // Apart from the check above, which runs every frame: the closures here would be made on each call.
+    private void AdoptScene()
+    {
         _art = new ArtCache(GraphicsDevice, _context.Resources);
         _renderer = new SceneRenderer(GraphicsDevice, _art, new TextDrawer(_context.Fonts, _context.Measurer)) { Cover = 1f };
         StartupTimeline.Mark("renderer made");
@@ -111,7 +118,6 @@ public sealed class DesktopGame : Game
         var art = _art;
         _perf.Uploads = () => art.Uploads;
         SyncSize();
-        return true;
     }
 
     private void SyncSize()
