@@ -15,15 +15,11 @@ public class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> children = [];
-    // Accessors for tweens made every frame (a meter following the voice): made once per transform.
-    internal TransformAccessors? tweenAccessors;
 
     /// <summary>Layout beyond the local pose that a reused copy puts back (a rectangle's anchors and size).</summary>
     internal virtual void CaptureTemplate() { }
 
     internal virtual void RestoreTemplate() { }
-    internal Func<Vector3>? scaleGetter;
-    internal Action<Vector3>? scaleSetter;
 
     private bool _worldDirty = true;
     private Matrix3x2 _world;

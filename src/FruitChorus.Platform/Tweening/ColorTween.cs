@@ -2,14 +2,14 @@ namespace FruitChorus.Platform;
 
 internal sealed class ColorTween : ValueTween<Color>
 {
-    public ColorTween(TweenRunner runner, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
-        : base(runner, getter, setter, endValue, duration) { }
+    public ColorTween(TweenRunner runner, Access<Color> value, Color endValue, float duration)
+        : base(runner, value, endValue, duration) { }
 
     /// <summary>A colour tween, a recycled one of this runner's if it has one.</summary>
-    internal static ColorTween Make(TweenRunner runner, Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    internal static ColorTween Make(TweenRunner runner, Access<Color> value, Color endValue, float duration)
     {
-        if (runner.TakeRecycled<ColorTween>() is not { } t) return new ColorTween(runner, getter, setter, endValue, duration);
-        t.ResetForReuse(getter, setter, endValue, duration);
+        if (runner.TakeRecycled<ColorTween>() is not { } t) return new ColorTween(runner, value, endValue, duration);
+        t.ResetForReuse(value, endValue, duration);
         return t;
     }
 

@@ -16,20 +16,20 @@ internal sealed class FloatTween : ValueTween<float>
     private FloatTweenMode _mode;
     private float _asked;
 
-    public FloatTween(TweenRunner runner, Func<float> getter, Action<float> setter, float endValue, float duration,
+    public FloatTween(TweenRunner runner, Access<float> value, float endValue, float duration,
         FloatTweenMode mode = FloatTweenMode.Absolute)
-        : base(runner, getter, setter, endValue, duration)
+        : base(runner, value, endValue, duration)
     {
         _mode = mode;
         _asked = endValue;
     }
 
     /// <summary>A float tween, a recycled one of this runner's if it has one.</summary>
-    internal static FloatTween Make(TweenRunner runner, Func<float> getter, Action<float> setter, float endValue, float duration,
+    internal static FloatTween Make(TweenRunner runner, Access<float> value, float endValue, float duration,
         FloatTweenMode mode = FloatTweenMode.Absolute)
     {
-        if (runner.TakeRecycled<FloatTween>() is not { } t) return new FloatTween(runner, getter, setter, endValue, duration, mode);
-        t.ResetForReuse(getter, setter, endValue, duration);
+        if (runner.TakeRecycled<FloatTween>() is not { } t) return new FloatTween(runner, value, endValue, duration, mode);
+        t.ResetForReuse(value, endValue, duration);
         t._mode = mode;
         t._asked = endValue;
         return t;

@@ -5,32 +5,29 @@ namespace FruitChorus.Platform;
 /// <summary>Moves straight to the end while hopping: <c>numJumps</c> arcs of <c>jumpPower</c> height added to y.</summary>
 internal sealed class JumpTween : Tween
 {
-    private Func<Vector3> _getter;
-    private Action<Vector3> _setter;
+    private Access<Vector3> _value;
     private Vector3 _end;
     private float _power;
     private int _jumps;
     private Vector3 _start;
 
-    public JumpTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower,
+    public JumpTween(TweenRunner runner, Access<Vector3> value, Vector3 endValue, float jumpPower,
         int numJumps, float duration)
         : base(runner, duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _value = value;
         _end = endValue;
         _power = jumpPower;
         _jumps = Math.Max(numJumps, 0);
     }
 
     /// <summary>A jump, a recycled one of this runner's if it has one.</summary>
-    internal static JumpTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float jumpPower,
+    internal static JumpTween Make(TweenRunner runner, Access<Vector3> value, Vector3 endValue, float jumpPower,
         int numJumps, float duration)
     {
-        if (runner.TakeRecycled<JumpTween>() is not { } t) return new JumpTween(runner, getter, setter, endValue, jumpPower, numJumps, duration);
+        if (runner.TakeRecycled<JumpTween>() is not { } t) return new JumpTween(runner, value, endValue, jumpPower, numJumps, duration);
         t.ResetForReuse(duration);
-        t._getter = getter;
-        t._setter = setter;
+        t._value = value;
         t._end = endValue;
         t._power = jumpPower;
         t._jumps = Math.Max(numJumps, 0);
@@ -38,14 +35,14 @@ internal sealed class JumpTween : Tween
         return t;
     }
 
-    private protected override void OnFirstStart() => _start = _getter();
+    private protected override void OnFirstStart() => _start = _value.Get();
 
     private protected override void Evaluate(int loop, float eased)
     {
-        if (eased >= 1f) { _setter(_end); return; }
-        if (eased <= 0f) { _setter(_start); return; }
+        if (eased >= 1f) { _value.Set(_end); return; }
+        if (eased <= 0f) { _value.Set(_start); return; }
         var v = _start + (_end - _start) * eased;
         v.Y += _power * MathF.Abs(MathF.Sin(MathF.PI * _jumps * eased));
-        _setter(v);
+        _value.Set(v);
     }
 }

@@ -9,32 +9,29 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private Func<Vector3> _getter;
-    private Action<Vector3> _setter;
+    private Access<Vector3> _value;
     private Vector3 _punch;
     private float _vibrato;
     private float _elasticity;
     private Vector3 _start;
 
-    public PunchTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
+    public PunchTween(TweenRunner runner, Access<Vector3> value, Vector3 punch, float duration,
         int vibrato, float elasticity)
         : base(runner, duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _value = value;
         _punch = punch;
         _vibrato = Math.Max(vibrato, 0);
         _elasticity = Math.Clamp(elasticity, 0f, 1f);
     }
 
     /// <summary>A punch, a recycled one of this runner's if it has one.</summary>
-    internal static PunchTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration,
+    internal static PunchTween Make(TweenRunner runner, Access<Vector3> value, Vector3 punch, float duration,
         int vibrato, float elasticity)
     {
-        if (runner.TakeRecycled<PunchTween>() is not { } t) return new PunchTween(runner, getter, setter, punch, duration, vibrato, elasticity);
+        if (runner.TakeRecycled<PunchTween>() is not { } t) return new PunchTween(runner, value, punch, duration, vibrato, elasticity);
         t.ResetForReuse(duration);
-        t._getter = getter;
-        t._setter = setter;
+        t._value = value;
         t._punch = punch;
         t._vibrato = Math.Max(vibrato, 0);
         t._elasticity = Math.Clamp(elasticity, 0f, 1f);
@@ -42,14 +39,14 @@ internal sealed class PunchTween : Tween
         return t;
     }
 
-    private protected override void OnFirstStart() => _start = _getter();
+    private protected override void OnFirstStart() => _start = _value.Get();
 
     private protected override void Evaluate(int loop, float eased)
     {
         var p = Math.Clamp(eased, 0f, 1f);
-        if (p >= 1f) { _setter(_start); return; }
+        if (p >= 1f) { _value.Set(_start); return; }
         var wave = MathF.Sin(2f * MathF.PI * _vibrato * p);
         if (wave < 0f) wave *= _elasticity;
-        _setter(_start + _punch * ((1f - p) * wave));
+        _value.Set(_start + _punch * ((1f - p) * wave));
     }
 }

@@ -10,8 +10,7 @@ namespace FruitChorus.Platform;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private Func<Vector3> _getter;
-    private Action<Vector3> _setter;
+    private Access<Vector3> _value;
     private float _strength;
     private float _randomness;
     private bool _snapping;
@@ -21,12 +20,11 @@ internal sealed class ShakeTween : Tween
     private int _count;
     private Vector3 _start;
 
-    public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
+    public ShakeTween(TweenRunner runner, Access<Vector3> value, float duration, float strength,
         int vibrato, float randomness, bool snapping, bool fadeOut)
         : base(runner, duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _value = value;
         _strength = strength;
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _snapping = snapping;
@@ -39,14 +37,13 @@ internal sealed class ShakeTween : Tween
     private static int PointCount(int vibrato, float duration) => Math.Max((int)MathF.Round(vibrato * duration), 1);
 
     /// <summary>A shake, a recycled one of this runner's if it has one (its points are drawn again at its start).</summary>
-    internal static ShakeTween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, float strength,
+    internal static ShakeTween Make(TweenRunner runner, Access<Vector3> value, float duration, float strength,
         int vibrato, float randomness, bool snapping, bool fadeOut)
     {
         if (runner.TakeRecycled<ShakeTween>() is not { } t)
-            return new ShakeTween(runner, getter, setter, duration, strength, vibrato, randomness, snapping, fadeOut);
+            return new ShakeTween(runner, value, duration, strength, vibrato, randomness, snapping, fadeOut);
         t.ResetForReuse(duration);
-        t._getter = getter;
-        t._setter = setter;
+        t._value = value;
         t._strength = strength;
         t._randomness = Math.Clamp(randomness, 0f, 180f);
         t._snapping = snapping;
@@ -59,7 +56,7 @@ internal sealed class ShakeTween : Tween
 
     private protected override void OnFirstStart()
     {
-        _start = _getter();
+        _start = _value.Get();
         var rng = runner.Scene.EffectRandom;
         var n = _count;
         var angle = rng.Range(0f, 360f);
@@ -89,6 +86,6 @@ internal sealed class ShakeTween : Tween
         }
         var v = new Vector3(_start.X + offset.X, _start.Y + offset.Y, _start.Z);
         if (_snapping && p < 1f) v = new Vector3(MathF.Round(v.X), MathF.Round(v.Y), v.Z);
-        _setter(p >= 1f ? _start : v);
+        _value.Set(p >= 1f ? _start : v);
     }
 }

@@ -5,7 +5,7 @@ public static partial class TweenExtensions
     private static Tween Float(Component c, Func<float> get, Action<float> set, float end, float d)
     {
         var r = c.Scene.Tweens;
-        return Bind(r.Add(FloatTween.Make(r, get, set, end, d)), c, c.SceneObject);
+        return Bind(r.Add(FloatTween.Make(r, new Access<float>(get, set), end, d)), c, c.SceneObject);
     }
 
     // The accessors of each kind are made once per component by a static maker, so a call allocates no closure.
@@ -52,7 +52,7 @@ public static partial class TweenExtensions
     private static Tween Colour(Component c, Func<Color> get, Action<Color> set, Color end, float d)
     {
         var r = c.Scene.Tweens;
-        return Bind(r.Add(ColorTween.Make(r, get, set, end, d)), c, c.SceneObject);
+        return Bind(r.Add(ColorTween.Make(r, new Access<Color>(get, set), end, d)), c, c.SceneObject);
     }
 
     public static Tween TweenAlpha(this CanvasGroup g, float alpha, float duration) =>

@@ -29,20 +29,20 @@ public sealed class TweenRunner
     }
 
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Add(FloatTween.Make(this, getter, setter, endValue, duration));
+        Add(FloatTween.Make(this, new Access<float>(getter, setter), endValue, duration));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Add(new Vector2Tween(this, getter, setter, endValue, duration));
+        Add(new Vector2Tween(this, new Access<Vector2>(getter, setter), endValue, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Add(Vector3Tween.Make(this, getter, setter, endValue, duration));
+        Add(Vector3Tween.Make(this, new Access<Vector3>(getter, setter), endValue, duration));
 
     public Tween To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Add(ColorTween.Make(this, getter, setter, endValue, duration));
+        Add(ColorTween.Make(this, new Access<Color>(getter, setter), endValue, duration));
 
     /// <summary>Counts an integer to <paramref name="endValue"/>, rounded to nearest at every update.</summary>
     public Tween ToInt(Func<int> getter, Action<int> setter, int endValue, float duration) =>
-        Add(new IntTween(this, getter, setter, endValue, duration));
+        Add(new IntTween(this, new Access<int>(getter, setter), endValue, duration));
 
     /// <summary>Runs <paramref name="callback"/> once <paramref name="seconds"/> have passed (0: at the next update).</summary>
     public Tween DelayedCall(float seconds, Action callback, bool unscaledTime = false)
@@ -120,13 +120,13 @@ public sealed class TweenRunner
         static float NoFloat() => 0f;
         static Vector3 NoVector() => Vector3.Zero;
         static Color NoColor() => default;
-        for (var n = Spares<FloatTween>(); n < perKind; n++) Recycle(new FloatTween(this, NoFloat, static _ => { }, 0f, 0f));
-        for (var n = Spares<PunchTween>(); n < perKind; n++) Recycle(new PunchTween(this, NoVector, static _ => { }, default, 0f, 0, 0f));
+        for (var n = Spares<FloatTween>(); n < perKind; n++) Recycle(new FloatTween(this, new Access<float>(NoFloat, static _ => { }), 0f, 0f));
+        for (var n = Spares<PunchTween>(); n < perKind; n++) Recycle(new PunchTween(this, new Access<Vector3>(NoVector, static _ => { }), default, 0f, 0, 0f));
         // Room for the longest shake the game plays (four seconds at seven a second), so none grows its points.
-        for (var n = Spares<ShakeTween>(); n < perKind; n++) Recycle(new ShakeTween(this, NoVector, static _ => { }, 1f, 0f, 32, 0f, false, false));
-        for (var n = Spares<ColorTween>(); n < perKind; n++) Recycle(new ColorTween(this, NoColor, static _ => { }, default, 0f));
-        for (var n = Spares<Vector3Tween>(); n < perKind; n++) Recycle(new Vector3Tween(this, NoVector, static _ => { }, default, 0f));
-        for (var n = Spares<JumpTween>(); n < perKind; n++) Recycle(new JumpTween(this, NoVector, static _ => { }, default, 0f, 0, 0f));
+        for (var n = Spares<ShakeTween>(); n < perKind; n++) Recycle(new ShakeTween(this, new Access<Vector3>(NoVector, static _ => { }), 1f, 0f, 32, 0f, false, false));
+        for (var n = Spares<ColorTween>(); n < perKind; n++) Recycle(new ColorTween(this, new Access<Color>(NoColor, static _ => { }), default, 0f));
+        for (var n = Spares<Vector3Tween>(); n < perKind; n++) Recycle(new Vector3Tween(this, new Access<Vector3>(NoVector, static _ => { }), default, 0f));
+        for (var n = Spares<JumpTween>(); n < perKind; n++) Recycle(new JumpTween(this, new Access<Vector3>(NoVector, static _ => { }), default, 0f, 0, 0f));
     }
 
     /// <summary>Spare tweens of this kind waiting to be handed out again.</summary>

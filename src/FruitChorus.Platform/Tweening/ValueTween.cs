@@ -3,29 +3,26 @@ namespace FruitChorus.Platform;
 /// <summary>A tween of one value read and written through a getter and a setter.</summary>
 internal abstract class ValueTween<T> : Tween where T : struct
 {
-    private Func<T> _getter;
-    private Action<T> _setter;
+    private Access<T> _value;
     protected T start;
     protected T end;
 
-    protected ValueTween(TweenRunner runner, Func<T> getter, Action<T> setter, T endValue, float duration)
+    protected ValueTween(TweenRunner runner, Access<T> value, T endValue, float duration)
         : base(runner, duration)
     {
-        _getter = getter;
-        _setter = setter;
+        _value = value;
         end = endValue;
     }
 
-    private protected void ResetForReuse(Func<T> getter, Action<T> setter, T endValue, float duration)
+    private protected void ResetForReuse(Access<T> value, T endValue, float duration)
     {
         ResetForReuse(duration);
-        _getter = getter;
-        _setter = setter;
+        _value = value;
         start = default;
         end = endValue;
     }
 
-    private protected override void OnFirstStart() => start = _getter();
+    private protected override void OnFirstStart() => start = _value.Get();
 
     private protected override void Evaluate(int loop, float eased)
     {
@@ -33,10 +30,10 @@ internal abstract class ValueTween<T> : Tween where T : struct
         var k = loopType == LoopType.Incremental ? loop : 0;
         var t = k + eased;
         // The end itself, not a lerp that lands a rounding error short of it.
-        _setter(t == 1f ? end : Lerp(start, end, t));
+        _value.Set(t == 1f ? end : Lerp(start, end, t));
     }
 
-    protected void Set(T value) => _setter(value);
+    protected void Set(T value) => _value.Set(value);
 
     internal void RetargetTo(T endValue)
     {

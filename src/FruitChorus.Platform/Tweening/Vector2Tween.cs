@@ -4,8 +4,8 @@ namespace FruitChorus.Platform;
 
 internal sealed class Vector2Tween : ValueTween<Vector2>
 {
-    public Vector2Tween(TweenRunner runner, Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
-        : base(runner, getter, setter, endValue, duration) { }
+    public Vector2Tween(TweenRunner runner, Access<Vector2> value, Vector2 endValue, float duration)
+        : base(runner, value, endValue, duration) { }
 
     protected override Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
 }

@@ -7,19 +7,19 @@ internal sealed class Vector3Tween : ValueTween<Vector3>
     private bool _keepStartZ;
 
     /// <param name="keepStartZ">The end's z is replaced by the start's (uniform scale tweens leave z alone).</param>
-    public Vector3Tween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration,
+    public Vector3Tween(TweenRunner runner, Access<Vector3> value, Vector3 endValue, float duration,
         bool keepStartZ = false)
-        : base(runner, getter, setter, endValue, duration)
+        : base(runner, value, endValue, duration)
     {
         _keepStartZ = keepStartZ;
     }
 
     /// <summary>A vector tween, a recycled one of this runner's if it has one.</summary>
-    internal static Vector3Tween Make(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration,
+    internal static Vector3Tween Make(TweenRunner runner, Access<Vector3> value, Vector3 endValue, float duration,
         bool keepStartZ = false)
     {
-        if (runner.TakeRecycled<Vector3Tween>() is not { } t) return new Vector3Tween(runner, getter, setter, endValue, duration, keepStartZ);
-        t.ResetForReuse(getter, setter, endValue, duration);
+        if (runner.TakeRecycled<Vector3Tween>() is not { } t) return new Vector3Tween(runner, value, endValue, duration, keepStartZ);
+        t.ResetForReuse(value, endValue, duration);
         t._keepStartZ = keepStartZ;
         return t;
     }

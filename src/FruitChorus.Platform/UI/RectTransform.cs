@@ -17,9 +17,6 @@ namespace FruitChorus.Platform;
 /// </summary>
 public sealed class RectTransform : Transform
 {
-    internal Func<Vector2>? anchoredGetter;
-    internal Action<Vector2>? anchoredSetter;
-
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);
     private Vector2 _pivot = new(0.5f, 0.5f);

@@ -131,4 +131,30 @@ public class TweenRecycleTests
         Assert.Equal(0, least);
         Assert.Equal(2 + 20 * tries, done);
     }
+
+    [Fact]
+    public void A_transforms_first_tweens_from_spares_allocate_nothing()
+    {
+        // Pooled fruits are each caught for the first time well into a run: their first tweens must not
+        // make getters and setters of their own.
+        var scene = new Scene(seed: 4);
+        scene.Tweens.PrepareRecycled(8);
+        var least = long.MaxValue;
+        for (var tries = 0; tries < 3 && least > 0; tries++)
+        {
+            var fresh = new List<Transform>();
+            for (var n = 0; n < 20; n++) fresh.Add(scene.CreateObject("fruit " + n).Transform);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var t in fresh)
+            {
+                t.TweenLocalX(t.LocalPosition.X + 0.2f, 0.05f).Recycled();
+                t.TweenLocalRotation(t.LocalRotation - 10, 0.05f).Recycled();
+                t.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.05f, 5, 1).Recycled();
+                t.TweenScale(1.2f, 0.05f).Recycled();
+                for (var i = 0; i < 5; i++) scene.Step(Dt);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+    }
 }
