@@ -98,13 +98,19 @@ internal sealed class ContactTracker
         {
             var c = components[i];
             var type = c.GetType();
-            if (!s_handlesCollisions.TryGetValue(type, out var handles))
-                s_handlesCollisions[type] = handles = OverridesCollisionEnter(type);
+            if (!s_handlesCollisions.TryGetValue(type, out var handles)) handles = Learn(type);
             if (!handles) continue;
             if (c is not IBorrowsCollisions) return Need.Kept;
             need = Need.Borrowed;
         }
         return need;
+    }
+
+    /// <summary>Whether components of this type handle solid contacts, worked out once per type.</summary>
+    internal static bool Learn([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Scene.ComponentMembers)] Type type)
+    {
+        if (!s_handlesCollisions.TryGetValue(type, out var handles)) s_handlesCollisions[type] = handles = OverridesCollisionEnter(type);
+        return handles;
     }
 
     private static bool OverridesCollisionEnter([System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Scene.ComponentMembers)] Type t)

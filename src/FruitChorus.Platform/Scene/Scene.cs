@@ -205,7 +205,11 @@ public sealed class Scene
         _pendingStart.Add(c);
         var type = c.GetType();
         if (!s_overridesUpdate.TryGetValue(type, out var updates))
+        {
             s_overridesUpdate[type] = updates = OverridesUpdate(type);
+            // Looked up here, where a type is first made (before a run, for what a run uses), not at its first contact.
+            ContactTracker.Learn(type);
+        }
         if (updates) _updatables.Add(c);
     }
 
