@@ -13,6 +13,7 @@ public static class PcmConversion
     /// </summary>
     public static byte[] ToPcm16(AudioClip clip, int from = 0)
     {
+        if (clip.CompressedSamples is { } compressed) return compressed.ToPcm16(from);
         if (clip.PackedSamples is not { } packed) return ToPcm16(clip.Samples.AsSpan(from));
         return from <= 0 ? packed : packed.AsSpan(2 * Math.Min(from, packed.Length / 2)).ToArray();
     }

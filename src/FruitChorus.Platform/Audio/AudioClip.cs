@@ -5,7 +5,8 @@ namespace FruitChorus.Platform;
 /// the background): until then <see cref="IsReady"/> is false and <see cref="SampleCount"/> is the count
 /// announced at creation, so a source playing it still keeps honest time. A microphone clip is backed by
 /// the live capture ring instead and is never played to the speakers. A long piece may be held packed, as
-/// the 16-bit samples the speakers get anyway (<see cref="SetPackedSamples"/>): half the memory.
+/// the 16-bit samples the speakers get anyway (<see cref="SetPackedSamples"/>): half the memory; or those
+/// same samples losslessly compressed (<see cref="SetCompressedSamples"/>), about a quarter.
 /// </summary>
 public sealed class AudioClip
 {
@@ -14,6 +15,7 @@ public sealed class AudioClip
 
     private volatile float[]? _samples;
     private volatile byte[]? _packed;
+    private volatile CompressedPcm? _compressed;
     private readonly int _expectedCount;
 
     private AudioClip(string name, float[]? samples, int sampleRate, int expectedCount, MicrophoneCapture? microphone)
@@ -43,7 +45,7 @@ public sealed class AudioClip
 
     /// <summary>The mono samples; empty until the clip is ready. A packed clip has <see cref="PackedSamples"/> instead.</summary>
     public float[] Samples => _samples
-        ?? (_packed != null ? throw new InvalidOperationException($"clip '{Name}' is packed: read PackedSamples or SampleAt") : []);
+        ?? (_packed != null || _compressed != null ? throw new InvalidOperationException($"clip '{Name}' is packed: read PackedSamples or SampleAt") : []);
 
     /// <summary>
     /// A packed clip's samples as 16-bit little-endian PCM, the very bytes the device plays (handed to it
@@ -51,16 +53,20 @@ public sealed class AudioClip
     /// </summary>
     public byte[]? PackedSamples => _packed;
 
-    public bool IsPacked => _packed != null;
+    /// <summary>A compressed clip's samples; null for any other clip.</summary>
+    public CompressedPcm? CompressedSamples => _compressed;
 
-    public bool IsReady => _samples != null || _packed != null;
+    /// <summary>Held as 16-bit samples, plain or compressed: read them with <see cref="SampleAt"/>.</summary>
+    public bool IsPacked => _packed != null || _compressed != null;
+
+    public bool IsReady => _samples != null || _packed != null || _compressed != null;
 
     /// <summary>Samples in the clip (the announced count while it is not ready yet).</summary>
-    public int SampleCount => _samples?.Length ?? (_packed is { } p ? p.Length / 2 : _expectedCount);
+    public int SampleCount => _samples?.Length ?? (_packed is { } p ? p.Length / 2 : _compressed?.Count ?? _expectedCount);
 
     /// <summary>Sample <paramref name="index"/> as a float, packed or not (0 while not ready).</summary>
     public float SampleAt(int index) =>
-        _samples is { } f ? f[index] : _packed is { } p ? Unpack(p, index) : 0f;
+        _samples is { } f ? f[index] : _packed is { } p ? Unpack(p, index) : _compressed is { } c ? c.SampleAt(index) : 0f;
 
     /// <summary>Sample <paramref name="index"/> of 16-bit little-endian PCM, as a float.</summary>
     public static float Unpack(byte[] pcm16, int index) => (short)(pcm16[2 * index] | (pcm16[2 * index + 1] << 8)) / PackedScale;
@@ -90,6 +96,15 @@ public sealed class AudioClip
         if (IsMicrophone) throw new InvalidOperationException("a microphone clip is fed by its capture");
         if (IsReady) throw new InvalidOperationException($"clip '{Name}' already has its samples");
         _packed = packed;
+    }
+
+    /// <summary>Like <see cref="SetSamples"/>, with 16-bit samples compressed by <see cref="CompressedPcm"/>.</summary>
+    public void SetCompressedSamples(CompressedPcm compressed)
+    {
+        ArgumentNullException.ThrowIfNull(compressed);
+        if (IsMicrophone) throw new InvalidOperationException("a microphone clip is fed by its capture");
+        if (IsReady) throw new InvalidOperationException($"clip '{Name}' already has its samples");
+        _compressed = compressed;
     }
 
     /// <summary>The 16-bit value a float sample is played as (NaN as silence, clipped at full scale).</summary>

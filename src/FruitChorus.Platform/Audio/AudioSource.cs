@@ -216,6 +216,7 @@ public sealed class AudioSource : Component
     {
         if (gain <= 0) return;
         if (clip.PackedSamples is { } packed) MixSamples(into, new PackedReader(packed), clip.SampleRate, start, step, gain, loop);
+        else if (clip.CompressedSamples is { } compressed) MixSamples(into, new CompressedReader(compressed), clip.SampleRate, start, step, gain, loop);
         else MixSamples(into, new FloatReader(clip.Samples), clip.SampleRate, start, step, gain, loop);
     }
 
@@ -259,6 +260,12 @@ public sealed class AudioSource : Component
     {
         public int Count => pcm16.Length / 2;
         public float this[int index] => AudioClip.Unpack(pcm16, index);
+    }
+
+    private readonly struct CompressedReader(CompressedPcm pcm) : ISampleReader
+    {
+        public int Count => pcm.Count;
+        public float this[int index] => pcm.SampleAt(index);
     }
 
     protected internal override void Awake() => Scene.Audio.Register(this);

@@ -17,10 +17,11 @@ public static class GameClips
     // theme's loop is over a minute, 13 MB as floats), and the same sound.
     private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> s_effects = new(() =>
         SoundBank.RenderEffects().ToDictionary(e => e.Key, e => AudioClip.Pack(e.Value), StringComparer.Ordinal));
-    private static readonly ConcurrentDictionary<string, Task<byte[]>> s_music = new();
+    // Music is kept compressed as well, losslessly: a minute of it is most of what the game holds.
+    private static readonly ConcurrentDictionary<string, Task<CompressedPcm>> s_music = new();
 
-    private static Task<byte[]> RenderMusic(string key) =>
-        s_music.GetOrAdd(key, k => Task.Run(() => AudioClip.Pack(SoundBank.Render(k))));
+    private static Task<CompressedPcm> RenderMusic(string key) =>
+        s_music.GetOrAdd(key, k => Task.Run(() => CompressedPcm.FromPcm16(AudioClip.Pack(SoundBank.Render(k)))));
 
     public static AudioClip Effect(IResourceProvider resources, string key)
     {
@@ -36,8 +37,8 @@ public static class GameClips
         if (TryFile(resources, key, out var clip)) return clip;
         var pending = AudioClip.CreatePending(key, SoundBank.SampleRate);
         var task = RenderMusic(key);
-        if (task.IsCompletedSuccessfully) pending.SetPackedSamples(task.Result);
-        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetPackedSamples(t.Result); }, TaskScheduler.Default);
+        if (task.IsCompletedSuccessfully) pending.SetCompressedSamples(task.Result);
+        else task.ContinueWith(t => { if (t.IsCompletedSuccessfully) pending.SetCompressedSamples(t.Result); }, TaskScheduler.Default);
         return pending;
     }
 

@@ -53,13 +53,15 @@ public class GameClipsTests
     }
 
     [Fact]
-    public void The_long_home_theme_arrives_packed_as_its_rendering_would_be_played_and_is_shared()
+    public void The_long_home_theme_arrives_compressed_bit_for_bit_as_its_rendering_would_be_played_and_is_shared()
     {
         var clip = GameClips.Music(new GameResources(), "bgmHome");
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)));
         Assert.True(clip.IsPacked);
-        Assert.Equal(AudioClip.Pack(SoundBank.Render("bgmHome")), clip.PackedSamples);
-        Assert.Same(clip.PackedSamples, GameClips.Music(new GameResources(), "bgmHome").PackedSamples);
+        var plain = AudioClip.Pack(SoundBank.Render("bgmHome"));
+        Assert.Equal(plain, clip.CompressedSamples!.ToPcm16());
+        Assert.True(clip.CompressedSamples.ByteSize < 0.65 * plain.Length, $"{clip.CompressedSamples.ByteSize} of {plain.Length} bytes");
+        Assert.Same(clip.CompressedSamples, GameClips.Music(new GameResources(), "bgmHome").CompressedSamples);
     }
 
     [Fact]
@@ -68,12 +70,12 @@ public class GameClipsTests
         var clip = GameClips.Music(new GameResources(), "bgmGameOver");
         Assert.Equal("bgmGameOver", clip.Name);
         Assert.True(SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromMinutes(1)));
-        Assert.Equal(AudioClip.Pack(SoundBank.Render("bgmGameOver")), clip.PackedSamples);
+        Assert.Equal(AudioClip.Pack(SoundBank.Render("bgmGameOver")), clip.CompressedSamples!.ToPcm16());
 
         // Every scene shares the one rendering.
         var again = GameClips.Music(new GameResources(), "bgmGameOver");
         Assert.True(again.IsReady);
-        Assert.Same(clip.PackedSamples, again.PackedSamples);
+        Assert.Same(clip.CompressedSamples, again.CompressedSamples);
     }
 
     [Fact]

@@ -17,6 +17,13 @@ public class PackedClipTests
         return clip;
     }
 
+    private static AudioClip Compressed(string name, float[] samples)
+    {
+        var clip = AudioClip.CreatePending(name, AudioFixture.Rate, samples.Length);
+        clip.SetCompressedSamples(CompressedPcm.FromPcm16(AudioClip.Pack(samples)));
+        return clip;
+    }
+
     [Theory]
     [InlineData(1f, false, 1f)]
     [InlineData(1.3f, true, 0.7f)]  // pitched and looped past its end: the wrap reads the packed start
@@ -26,7 +33,11 @@ public class PackedClipTests
         var samples = Tune(AudioFixture.Rate / 2);
         var plain = new AudioFixture();
         var packed = new AudioFixture();
-        foreach (var (f, clip) in new[] { (plain, AudioClip.Create("Tune", samples, AudioFixture.Rate)), (packed, Packed("Tune", samples)) })
+        var compressed = new AudioFixture();
+        foreach (var (f, clip) in new[]
+        {
+            (plain, AudioClip.Create("Tune", samples, AudioFixture.Rate)), (packed, Packed("Tune", samples)), (compressed, Compressed("Tune", samples)),
+        })
         {
             f.Source.Clip = clip;
             f.Source.Pitch = pitch;
@@ -37,11 +48,14 @@ public class PackedClipTests
         }
         var a = plain.Scene.Audio.Output;
         var b = packed.Scene.Audio.Output;
+        var c = compressed.Scene.Audio.Output;
         Assert.Equal(a.TotalWritten, b.TotalWritten);
+        Assert.Equal(a.TotalWritten, c.TotalWritten);
         var heard = 0;
         for (long i = 0; i < a.TotalWritten; i++)
         {
             Assert.Equal(a.At(i), b.At(i), volume * Quantum);
+            Assert.Equal(b.At(i), c.At(i)); // the same 16-bit samples, to the bit
             if (Math.Abs(a.At(i)) > 0.1f) heard++;
         }
         Assert.True(heard > AudioFixture.Rate / 4, "the clip was not heard");
@@ -50,7 +64,10 @@ public class PackedClipTests
         var binsB = new float[256];
         plain.Source.GetSpectrumData(binsA, 0, FFTWindow.BlackmanHarris);
         packed.Source.GetSpectrumData(binsB, 0, FFTWindow.BlackmanHarris);
+        var binsC = new float[256];
+        compressed.Source.GetSpectrumData(binsC, 0, FFTWindow.BlackmanHarris);
         for (var i = 0; i < binsA.Length; i++) Assert.Equal(binsA[i], binsB[i], 1e-3f);
+        Assert.Equal(binsB, binsC);
     }
 
     [Fact]
@@ -64,6 +81,14 @@ public class PackedClipTests
         Assert.Equal(samples.Length, clip.SampleCount);
         Assert.True(clip.IsReady);
         Assert.Equal(0.5f, clip.SampleAt(6), Quantum);
+
+        var compressed = Compressed("Edge", samples);
+        Assert.Equal(PcmConversion.ToPcm16(clip), PcmConversion.ToPcm16(compressed));
+        Assert.Equal(PcmConversion.ToPcm16(clip, 3), PcmConversion.ToPcm16(compressed, 3));
+        Assert.Equal(samples.Length, compressed.SampleCount);
+        Assert.True(compressed.IsReady && compressed.IsPacked);
+        Assert.Throws<InvalidOperationException>(() => compressed.Samples);
+        Assert.Throws<InvalidOperationException>(() => compressed.SetPackedSamples([0, 0]));
     }
 
     [Fact]
