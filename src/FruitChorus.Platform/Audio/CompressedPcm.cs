@@ -39,21 +39,56 @@ public sealed class CompressedPcm
     public static CompressedPcm FromPcm16(ReadOnlySpan<byte> pcm16)
     {
         if (pcm16.Length % 2 != 0) throw new ArgumentException("16-bit samples take two bytes each", nameof(pcm16));
-        var samples = new short[pcm16.Length / 2];
-        for (var i = 0; i < samples.Length; i++) samples[i] = (short)(pcm16[2 * i] | (pcm16[2 * i + 1] << 8));
-        return Compress(samples);
+        return Compress(new Pcm16Source(pcm16.ToArray()), pcm16.Length / 2);
     }
 
-    public static CompressedPcm Compress(ReadOnlySpan<short> samples)
+    /// <summary>Compresses float samples as the 16-bit values they play as (<see cref="AudioClip.Pack(float)"/>), a block at a time.</summary>
+    public static CompressedPcm FromSamples(float[] samples)
     {
-        var blocks = (samples.Length + BlockSize - 1) / BlockSize;
+        ArgumentNullException.ThrowIfNull(samples);
+        return Compress(new FloatSource(samples), samples.Length);
+    }
+
+    public static CompressedPcm Compress(ReadOnlySpan<short> samples) => Compress(new ShortSource(samples.ToArray()), samples.Length);
+
+    private interface ISource
+    {
+        void Read(int from, Span<short> into);
+    }
+
+    private readonly struct Pcm16Source(byte[] pcm16) : ISource
+    {
+        public void Read(int from, Span<short> into)
+        {
+            for (var i = 0; i < into.Length; i++) into[i] = (short)(pcm16[2 * (from + i)] | (pcm16[2 * (from + i) + 1] << 8));
+        }
+    }
+
+    private readonly struct FloatSource(float[] samples) : ISource
+    {
+        public void Read(int from, Span<short> into)
+        {
+            for (var i = 0; i < into.Length; i++) into[i] = AudioClip.Pack(samples[from + i]);
+        }
+    }
+
+    private readonly struct ShortSource(short[] samples) : ISource
+    {
+        public void Read(int from, Span<short> into) => samples.AsSpan(from, into.Length).CopyTo(into);
+    }
+
+    private static CompressedPcm Compress<TSource>(TSource source, int count) where TSource : struct, ISource
+    {
+        var blocks = (count + BlockSize - 1) / BlockSize;
         var offsets = new int[blocks];
-        var writer = new BitWriter(samples.Length);
+        var writer = new BitWriter(count);
+        Span<short> samples = stackalloc short[BlockSize];
         Span<int> residuals = stackalloc int[BlockSize];
         for (var b = 0; b < blocks; b++)
         {
             offsets[b] = writer.AlignedLength;
-            var block = samples.Slice(b * BlockSize, Math.Min(BlockSize, samples.Length - b * BlockSize));
+            var block = samples[..Math.Min(BlockSize, count - b * BlockSize)];
+            source.Read(b * BlockSize, block);
             var order = BestOrder(block);
             writer.Write((uint)order, 2);
             for (var i = 0; i < order && i < block.Length; i++) writer.Write((ushort)block[i], 16);
@@ -66,7 +101,7 @@ public sealed class CompressedPcm
             }
             writer.Align();
         }
-        return new CompressedPcm(writer.ToArray(), offsets, samples.Length);
+        return new CompressedPcm(writer.ToArray(), offsets, count);
     }
 
     /// <summary>Sample <paramref name="index"/>.</summary>

@@ -21,7 +21,7 @@ public static class GameClips
     private static readonly ConcurrentDictionary<string, Task<CompressedPcm>> s_music = new();
 
     private static Task<CompressedPcm> RenderMusic(string key) =>
-        s_music.GetOrAdd(key, k => Task.Run(() => CompressedPcm.FromPcm16(AudioClip.Pack(SoundBank.Render(k)))));
+        s_music.GetOrAdd(key, k => Task.Run(() => CompressedPcm.FromSamples(SoundBank.Render(k))));
 
     public static AudioClip Effect(IResourceProvider resources, string key)
     {

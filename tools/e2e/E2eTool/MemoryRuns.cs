@@ -11,6 +11,8 @@ internal static class MemoryRuns
         var save = Path.Combine(Path.GetTempPath(), "fc-e2e-mem-" + Guid.NewGuid().ToString("N"));
         SaveTool.Write(save, 10, 0, "1,2,3", 1);
         using var d = new Driver(5, save);
+        // Headless runs outrun the music's synthesis: what it holds while it works is not the runs'.
+        GameClips.WhenMusicReady().Wait();
         var inv = CultureInfo.InvariantCulture;
         for (var run = 0; run <= runs; run++)
         {
