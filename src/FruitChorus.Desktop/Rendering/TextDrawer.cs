@@ -37,12 +37,19 @@ public sealed class TextDrawer
 
     public bool HasFonts => _fonts.HasFonts;
 
+    /// <summary>
+    /// The largest glyph size made. The font system cannot place a glyph taller than its page (it throws,
+    /// every frame); with room for accents above the line and the padding, this one fits a page. Text
+    /// drawn larger (a big window's largest titles) is scaled up from it.
+    /// </summary>
+    public const float MaxGlyphPixels = 208f;
+
     /// <summary>The glyph size used for a wanted pixel size.</summary>
     public static float QuantisedSize(float pixels)
     {
         if (pixels <= 6f) return 6f;
         var steps = MathF.Round(MathF.Log2(pixels) * 8f);
-        return MathF.Round(MathF.Pow(2f, steps / 8f));
+        return MathF.Min(MaxGlyphPixels, MathF.Round(MathF.Pow(2f, steps / 8f)));
     }
 
     /// <summary>The glyph sizes a text drawn between <paramref name="minPixels"/> and <paramref name="maxPixels"/> is made at.</summary>

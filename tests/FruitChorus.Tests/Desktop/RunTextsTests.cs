@@ -19,6 +19,17 @@ public class RunTextsTests
         Assert.Equal(prepared.Distinct().Count(), prepared.Count);
     }
 
+    [Theory]
+    [InlineData(250f)]   // the largest title in a 1440-row window
+    [InlineData(4000f)]
+    public void No_glyph_is_made_taller_than_a_font_page_can_place(float pixels)
+    {
+        Assert.Equal(TextDrawer.MaxGlyphPixels, TextDrawer.QuantisedSize(pixels));
+        Assert.All(TextDrawer.QuantisedSizes(100f, pixels), g => Assert.True(g <= TextDrawer.MaxGlyphPixels));
+        // A glyph reaching a fifth above its size (accents over capitals), with the font system's padding.
+        Assert.True(TextDrawer.MaxGlyphPixels * 1.2f + 4 <= FontChain.PageHeight);
+    }
+
     [Fact]
     public void Every_ordered_pair_of_the_characters_stands_side_by_side()
     {
