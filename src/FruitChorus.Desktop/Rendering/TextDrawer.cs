@@ -40,9 +40,9 @@ public sealed class TextDrawer
     /// <summary>
     /// The largest glyph size made. The font system cannot place a glyph taller than its page (it throws,
     /// every frame); with room for accents above the line and the padding, this one fits a page. Text
-    /// drawn larger (a big window's largest titles) is scaled up from it.
+    /// drawn larger (the largest titles in a window over 2,160 rows) is scaled up from it.
     /// </summary>
-    public const float MaxGlyphPixels = 208f;
+    public const float MaxGlyphPixels = 416f;
 
     /// <summary>The glyph size used for a wanted pixel size.</summary>
     public static float QuantisedSize(float pixels)

@@ -58,9 +58,10 @@ public sealed class FontChain : IDisposable
     }
 
     // The glyphs of the home screen and a run, in any language, fill some 150 rows of a 720-row window's
-    // atlas. A page of 256 rows holds them (3 MiB less resident at home than 512 rows); the other
-    // screens, or a larger window, open another page when they need it.
-    internal const int PageHeight = 256;
+    // atlas; half a square page leaves room for the other screens and a larger window, and a full page
+    // only opens another. (256 rows saved about 1 MiB at home, but would cap glyphs at a size that
+    // leaves a large window's titles soft.)
+    internal const int PageHeight = 512;
 
     private static FontSystem NewSystem() =>
         new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = PageHeight });

@@ -20,12 +20,12 @@ public class RunTextsTests
     }
 
     [Theory]
-    [InlineData(250f)]   // the largest title in a 1440-row window
+    [InlineData(750f)]   // the largest title in a 4320-row window
     [InlineData(4000f)]
     public void No_glyph_is_made_taller_than_a_font_page_can_place(float pixels)
     {
         Assert.Equal(TextDrawer.MaxGlyphPixels, TextDrawer.QuantisedSize(pixels));
-        Assert.All(TextDrawer.QuantisedSizes(100f, pixels), g => Assert.True(g <= TextDrawer.MaxGlyphPixels));
+        Assert.All(TextDrawer.QuantisedSizes(300f, pixels), g => Assert.True(g <= TextDrawer.MaxGlyphPixels));
         // A glyph reaching a fifth above its size (accents over capitals), with the font system's padding.
         Assert.True(TextDrawer.MaxGlyphPixels * 1.2f + 4 <= FontChain.PageHeight);
     }
