@@ -49,8 +49,6 @@ public sealed class CompressedPcm
         return Compress(new FloatSource(samples), samples.Length);
     }
 
-    public static CompressedPcm Compress(ReadOnlySpan<short> samples) => Compress(new ShortSource(samples.ToArray()), samples.Length);
-
     private interface ISource
     {
         void Read(int from, Span<short> into);
@@ -70,11 +68,6 @@ public sealed class CompressedPcm
         {
             for (var i = 0; i < into.Length; i++) into[i] = AudioClip.Pack(samples[from + i]);
         }
-    }
-
-    private readonly struct ShortSource(short[] samples) : ISource
-    {
-        public void Read(int from, Span<short> into) => samples.AsSpan(from, into.Length).CopyTo(into);
     }
 
     private static CompressedPcm Compress<TSource>(TSource source, int count) where TSource : struct, ISource

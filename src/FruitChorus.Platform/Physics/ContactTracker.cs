@@ -98,8 +98,7 @@ internal sealed class ContactTracker
         {
             var c = components[i];
             var type = c.GetType();
-            if (!s_handlesCollisions.TryGetValue(type, out var handles)) handles = Learn(type);
-            if (!handles) continue;
+            if (!Learn(type)) continue;
             if (c is not IBorrowsCollisions) return Need.Kept;
             need = Need.Borrowed;
         }
