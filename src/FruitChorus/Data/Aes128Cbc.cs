@@ -176,14 +176,21 @@ internal sealed class Aes128Cbc
     }
 
     // The S-box from its definition (the inverse in GF(2^8), then the affine map), not from a typed table.
+    // Inverses come from powers of 3, which runs through every non-zero element: 3^-k = 3^(255-k).
     private static void BuildSubstitution()
     {
+        Span<byte> power = stackalloc byte[255];
+        Span<byte> log = stackalloc byte[256];
+        byte x = 1;
+        for (var k = 0; k < 255; k++)
+        {
+            power[k] = x;
+            log[x] = (byte)k;
+            x = (byte)(x ^ Times(x, 2));
+        }
         for (var v = 0; v < 256; v++)
         {
-            byte inverse = 0;
-            if (v != 0)
-                for (var w = 1; w < 256; w++)
-                    if (Times((byte)v, (byte)w) == 1) { inverse = (byte)w; break; }
+            var inverse = v == 0 ? (byte)0 : power[(255 - log[v]) % 255];
             var s = inverse ^ Rotl(inverse, 1) ^ Rotl(inverse, 2) ^ Rotl(inverse, 3) ^ Rotl(inverse, 4) ^ 0x63;
             s_sbox[v] = (byte)s;
             s_inverse[(byte)s] = (byte)v;
