@@ -25,7 +25,6 @@ public abstract class Component
     private bool _awoken;
     internal bool started;
     internal bool enableNotified;
-    internal ComponentAccessors? tweenAccessors;
 
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;

@@ -133,7 +133,7 @@ public class TweenRecycleTests
     }
 
     [Fact]
-    public void A_transforms_first_tweens_from_spares_allocate_nothing()
+    public void A_transforms_and_its_components_first_tweens_from_spares_allocate_nothing()
     {
         // Pooled fruits are each caught for the first time well into a run: their first tweens must not
         // make getters and setters of their own.
@@ -143,7 +143,12 @@ public class TweenRecycleTests
         for (var tries = 0; tries < 3 && least > 0; tries++)
         {
             var fresh = new List<Transform>();
-            for (var n = 0; n < 20; n++) fresh.Add(scene.CreateObject("fruit " + n).Transform);
+            for (var n = 0; n < 20; n++)
+            {
+                var o = scene.CreateObject("fruit " + n);
+                o.AddComponent<SpriteRenderer>();
+                fresh.Add(o.Transform);
+            }
             var before = GC.GetAllocatedBytesForCurrentThread();
             foreach (var t in fresh)
             {
@@ -151,6 +156,7 @@ public class TweenRecycleTests
                 t.TweenLocalRotation(t.LocalRotation - 10, 0.05f).Recycled();
                 t.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.05f, 5, 1).Recycled();
                 t.TweenScale(1.2f, 0.05f).Recycled();
+                t.SceneObject.GetComponent<SpriteRenderer>()!.TweenAlpha(0.5f, 0.05f).Recycled();
                 for (var i = 0; i < 5; i++) scene.Step(Dt);
             }
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
