@@ -14,8 +14,13 @@ namespace FruitChorus.Desktop;
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
+    // A generation's first page holds what a 720-row window shows at home and in a run (10-11 MiB of
+    // pictures), so a frame switches textures seldom. The software GL keeps every texel of a page in the
+    // process whether drawn on or not, so later pages start small: 512 for the first overflow, then 1024.
+    public const int FirstPageWidth = 2048;
+    public const int FirstPageHeight = 1536;
+    public const int SecondPageSize = 512;
     public const int PageSize = 1024;
-    public const int FirstPageSize = 2048;
 
     private readonly GraphicsDevice _device;
     private readonly IResourceProvider _resources;
@@ -189,11 +194,10 @@ public sealed class ArtCache : IDisposable
                 return true;
             }
         }
-        // A generation's first page holds what a window of the usual size shows, so a frame switches textures
-        // seldom; later pages only take what did not fit.
-        var side = HasPageOf(_generation) ? PageSize : FirstPageSize;
-        var w = Math.Max(side, raster.Width + 2);
-        var h = Math.Max(side, raster.Height + 2);
+        var pages = PagesOf(_generation);
+        var (pw, ph) = pages == 0 ? (FirstPageWidth, FirstPageHeight) : pages == 1 ? (SecondPageSize, SecondPageSize) : (PageSize, PageSize);
+        var w = Math.Max(pw, raster.Width + 2);
+        var h = Math.Max(ph, raster.Height + 2);
         page = new AtlasPage(_device, w, h, _generation);
         _pages.Add(page);
         page.Packer.TryPack(raster.Width, raster.Height, out var px, out var py);
@@ -201,11 +205,12 @@ public sealed class ArtCache : IDisposable
         return true;
     }
 
-    private bool HasPageOf(int generation)
+    private int PagesOf(int generation)
     {
+        var n = 0;
         for (var i = 0; i < _pages.Count; i++)
-            if (_pages[i].Generation == generation) return true;
-        return false;
+            if (_pages[i].Generation == generation) n++;
+        return n;
     }
 
     private void ReleaseFrom(AtlasPage page, Rectangle placed)

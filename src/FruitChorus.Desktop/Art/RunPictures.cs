@@ -36,13 +36,17 @@ public static class RunPictures
         ("Landscape/SunBurst", 1280 / ViewHeight),
     ];
 
-    /// <summary>The list for a game whose resources hold <paramref name="names"/> (such as "Art/Fruits/3.svg").</summary>
-    public static List<(string Path, float Side)> For(IEnumerable<string> names)
+    /// <summary>
+    /// The list for a run that can drop the fruits <paramref name="fruitIds"/> (repeats are listed once).
+    /// Only those: the book's other fruits are made when it opens, and a fruit won by watering when it is shown.
+    /// </summary>
+    public static List<(string Path, float Side)> For(IEnumerable<int> fruitIds)
     {
         var list = new List<(string, float)>(Pictures);
-        foreach (var n in names)
-            if (n.StartsWith("Art/" + FruitFolder, StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
-                list.Add((n["Art/".Length..^".svg".Length], FruitSide));
-        return list;
+        var seen = new HashSet<int>();
+        foreach (var id in fruitIds)
+            if (seen.Add(id)) list.Add((FruitFolder + id.ToString(System.Globalization.CultureInfo.InvariantCulture), FruitSide));
+        // Largest first: the packer places large pictures best while the page is still empty.
+        return [.. list.OrderByDescending(p => p.Item2)];
     }
 }

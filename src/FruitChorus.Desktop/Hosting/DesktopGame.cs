@@ -40,9 +40,8 @@ public sealed class DesktopGame : Game
     private Task? _musicReady;
     private readonly FirstScreenReveal _reveal = new();
     private SceneProbe? _probe;
-    private List<(string Path, float Side)>? _runPictures;
     private bool _preparedOnce;
-    private bool _sceneFrameDrawn;
+    private bool _sceneStepped;
     private int _preparedState = -1;
     private int _preparedHeight;
     private bool _sizeCheckDue = true;
@@ -179,6 +178,7 @@ public sealed class DesktopGame : Game
             _input.Update(scene.Input, keys, Mouse.GetState(), touches, _area, _context.Dialog,
                 _context.Dialog.IsOpen ? DialogLayout.For(_area, _context.Dialog.Current!.Buttons.Count) : null, IsActive);
             scene.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+            _sceneStepped = true;
             if (_perf.Frames == 0) StartupTimeline.Mark("first update (the game's start-up) done");
             if (!_screenshotDone && _options.ScreenshotPath is { } path && scene.Time.UnscaledTime >= _options.ScreenshotAt)
             {
@@ -194,15 +194,17 @@ public sealed class DesktopGame : Game
             StartupTimeline.Mark("home screen takes input");
             if (_options.QuitWhenReady) Exit();
         }
-        if (_sceneFrameDrawn) PrepareRunPictures();
+        if (_sceneStepped) PrepareRunPictures();
         CollectWhenSettled();
         base.Update(gameTime);
     }
 
     /// <summary>
-    /// Once the first screen has asked for its own pictures, and on every return home, what a run shows is
-    /// rasterised ahead (again after a large resize), so the run itself makes no picture. The first screen
-    /// is revealed after these too: the start-up collection then takes the rasteriser's garbage as well.
+    /// From the scene's first update, and on every return home, what a run shows is rasterised ahead (again
+    /// after a large resize), so the run itself makes no picture. Asked before the first screen's own
+    /// pictures, a picture a run shows larger (the fever's shaking tree) is made once at that size, not
+    /// first at the smaller one. The first screen is revealed after these too: the start-up collection then
+    /// takes the rasteriser's garbage as well.
     /// </summary>
     private void PrepareRunPictures()
     {
@@ -210,8 +212,8 @@ public sealed class DesktopGame : Game
         var home = state == (int)FruitChorus.State.HOME || !_preparedOnce;
         if (home && (state != _preparedState || _area.Height != _preparedHeight) && _art != null)
         {
-            _runPictures ??= RunPictures.For((_context.Resources as FruitChorus.GameResources)?.EmbeddedNames ?? Array.Empty<string>());
-            _art.Prepare(_context.Resources, _runPictures, _area.Height);
+            // Asked again on each return home: watering may have added a fruit.
+            _art.Prepare(_context.Resources, RunPictures.For(_probe?.DroppableFruits?.Invoke() ?? []), _area.Height);
             _renderer?.PrepareRunTexts();
             _preparedOnce = true;
             _preparedHeight = _area.Height;
@@ -255,7 +257,6 @@ public sealed class DesktopGame : Game
         }
         _renderer.Draw(_scene, _area, _context.Dialog, _context.Busy, _input.HoveredButton, _real.Elapsed.TotalSeconds);
         _perf.EndDraw();
-        _sceneFrameDrawn = true;
         if (!_reveal.IsReady)
         {
             _renderer.Cover = _reveal.Cover(_real.Elapsed.TotalSeconds, _art.Requests, _art.InFlight, _context.Fonts.IsReady);

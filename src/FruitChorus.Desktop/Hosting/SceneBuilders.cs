@@ -18,7 +18,8 @@ public static class SceneBuilders
             var count = 0;
             foreach (var v in Enum.GetValues<FruitChorus.State>()) count = Math.Max(count, (int)v + 1);
             return new SceneProbe(gc.IsEnable, () => (int)gc.CurrentState, count,
-                i => Enum.IsDefined((FruitChorus.State)i) ? ((FruitChorus.State)i).ToString() : i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                i => Enum.IsDefined((FruitChorus.State)i) ? ((FruitChorus.State)i).ToString() : i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                gc.DroppableFruitIds);
         };
     }
 }

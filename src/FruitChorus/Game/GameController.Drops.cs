@@ -25,6 +25,20 @@ public sealed partial class GameController
         return null;
     }
 
+    /// <summary>
+    /// Every fruit a run, the tutorial or the credits game can drop: the star, the starting fruits, the
+    /// player's own (duplicates possible) and the credits game's three.
+    /// </summary>
+    public IEnumerable<int> DroppableFruitIds()
+    {
+        yield return StarFruitID;
+        foreach (var id in DefaultFruits) yield return id;
+        foreach (var id in playerData.fruitIDList) yield return id;
+        yield return PellFruitID;
+        yield return BrenlowFruitID;
+        yield return TesmoraFruitID;
+    }
+
     public Sprite? GetFruitSprite(int id) => Scene.Services.Resources.LoadSprite(FruitSpritePath(id));
 
     private readonly Dictionary<int, string> _fruitSpritePaths = [];

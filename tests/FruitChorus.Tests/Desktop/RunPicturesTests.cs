@@ -5,17 +5,19 @@ namespace FruitChorus.Tests.Desktop;
 public class RunPicturesTests
 {
     [Fact]
-    public void Every_listed_picture_and_every_fruit_is_a_picture_of_the_game()
+    public void Every_listed_picture_is_a_picture_of_the_game_and_each_fruit_is_listed_once()
     {
         var resources = new FruitChorus.GameResources();
-        var list = RunPictures.For(resources.EmbeddedNames);
+        int[] fruits = [GameController.StarFruitID, 1, 2, 3, 3, 7, 1, GameController.PellFruitID];
+        var list = RunPictures.For(fruits);
         Assert.All(list, p =>
         {
             Assert.NotNull(resources.LoadSprite(p.Path));
             Assert.InRange(p.Side, 0.01f, 3f);
         });
-        var fruits = resources.EmbeddedNames.Count(n => n.StartsWith("Art/Fruits/", StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal));
-        Assert.True(fruits > 0);
-        Assert.Equal(fruits, list.Count(p => p.Path.StartsWith(RunPictures.FruitFolder, StringComparison.Ordinal)));
+        Assert.Equal(
+            ["Fruits/0", "Fruits/1", "Fruits/2", "Fruits/3", "Fruits/7", "Fruits/9990"],
+            list.Where(p => p.Path.StartsWith(RunPictures.FruitFolder, StringComparison.Ordinal)).Select(p => p.Path));
+        Assert.Equal(RunPictures.Pictures.Length + 6, list.Count);
     }
 }

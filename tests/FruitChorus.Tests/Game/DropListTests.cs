@@ -27,6 +27,25 @@ public sealed class DropListTests : IDisposable
 
     private static int Stars(List<int> list) => list.Count(id => id == GameController.StarFruitID);
 
+    // The host makes the pictures of these fruits before a run: one dropped but not listed would be
+    // rasterised while the child plays.
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3 })]
+    [InlineData(9, new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(10, new[] { 3, 7, 7, 2 })]
+    [InlineData(4, new int[0])]
+    public void Every_fruit_a_run_drops_is_listed_as_droppable(int star, int[] owned)
+    {
+        var table = new[] { (1, 1), (2, 2), (3, 4), (4, 1), (5, 1), (6, 1), (7, 4) };
+        var dropped = new HashSet<int>();
+        for (var i = 0; i < 30; i++) dropped.UnionWith(Build(star, table, owned));
+        dropped.UnionWith([GameController.PellFruitID, GameController.BrenlowFruitID, GameController.TesmoraFruitID]);
+        if (owned.Length == 0) dropped.UnionWith(_f.Game.DefaultFruits);
+        var listed = _f.Game.DroppableFruitIds().ToHashSet();
+        Assert.Subset(listed, dropped);
+        Assert.Contains(GameController.StarFruitID, listed);
+    }
+
     [Fact]
     public void Copies_follow_rarity()
     {
