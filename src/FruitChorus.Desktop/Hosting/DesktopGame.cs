@@ -231,6 +231,7 @@ public sealed class DesktopGame : Game
         // Before the collection, which takes the trim's own garbage too.
         var trimmed = WorkingSetTrim.Trim();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        WorkingSetTrim.TrimAgain();
         if (_settledOnce) return;
         _settledOnce = true;
         StartupTimeline.Mark($"settled at home, garbage released (a {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0} ms pause), {trimmed / 1024.0:0.0} MiB of program pages given back");

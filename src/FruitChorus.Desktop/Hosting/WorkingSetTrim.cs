@@ -27,6 +27,7 @@ public static class WorkingSetTrim
         {
             folder ??= AppContext.BaseDirectory;
             long released = 0;
+            var dropped = new List<(nint, nuint)>();
             foreach (var m in Droppable(Parse(File.ReadLines("/proc/self/smaps")), folder))
             {
                 var start = (nint)m.Start;
@@ -34,13 +35,27 @@ public static class WorkingSetTrim
                 // Faults after this map the page touched, not the 64 KiB around it.
                 _ = madvise(start, length, MadvRandom);
                 if (madvise(start, length, MadvDontNeed) == 0) released += m.ResidentKb;
+                dropped.Add((start, length));
             }
+            s_dropped = [.. dropped];
             return released;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or EntryPointNotFoundException or DllNotFoundException)
         {
             return 0;
         }
+    }
+
+    private static (nint Start, nuint Length)[] s_dropped = [];
+
+    /// <summary>
+    /// Drops again what the last <see cref="Trim"/> dropped, without reading smaps (so without garbage):
+    /// for the pages a collection just ran through (the collector's code and the unwind tables of every
+    /// stack), which a run, collecting nothing, does not touch again.
+    /// </summary>
+    public static void TrimAgain()
+    {
+        foreach (var (start, length) in s_dropped) _ = madvise(start, length, MadvDontNeed);
     }
 
     /// <summary>
