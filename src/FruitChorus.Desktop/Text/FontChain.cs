@@ -57,14 +57,16 @@ public sealed class FontChain : IDisposable
         });
     }
 
-    // The glyphs of the home screen and a run, in any language, fill some 150 rows of a 720-row window's
-    // atlas; half a square page leaves room for the other screens and a larger window, and a full page
-    // only opens another. (256 rows saved about 1 MiB at home, but would cap glyphs at a size that
-    // leaves a large window's titles soft.)
+    // The glyphs of the home screen and a run, in any language, fill some 150 rows of a 1024-wide page in
+    // a 720-row window, under 300 of a 512-wide one; a full page only opens another, so a larger window
+    // takes more of these. The software GL keeps a page's every texel in the process: 1 MiB each. The
+    // page stays 512 rows high (and wide) so the largest glyph still fits it (256 rows would cap glyphs
+    // at a size that leaves a large window's titles soft).
     internal const int PageHeight = 512;
+    internal const int PageWidth = 512;
 
     private static FontSystem NewSystem() =>
-        new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = 1024, TextureHeight = PageHeight });
+        new(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0, TextureWidth = PageWidth, TextureHeight = PageHeight });
 
     private void Add(IReadOnlyList<byte[]> fonts)
     {

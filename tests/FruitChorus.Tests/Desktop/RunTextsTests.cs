@@ -26,8 +26,10 @@ public class RunTextsTests
     {
         Assert.Equal(TextDrawer.MaxGlyphPixels, TextDrawer.QuantisedSize(pixels));
         Assert.All(TextDrawer.QuantisedSizes(300f, pixels), g => Assert.True(g <= TextDrawer.MaxGlyphPixels));
-        // A glyph reaching a fifth above its size (accents over capitals), with the font system's padding.
+        // A glyph reaching a fifth above its size (accents over capitals), or a fifth wider than it (a
+        // wide capital), with the font system's padding.
         Assert.True(TextDrawer.MaxGlyphPixels * 1.2f + 4 <= FontChain.PageHeight);
+        Assert.True(TextDrawer.MaxGlyphPixels * 1.2f + 4 <= FontChain.PageWidth);
     }
 
     [Fact]
