@@ -34,7 +34,7 @@ public class WorkingSetTrimTests
     }
 
     [Fact]
-    public void A_dropped_file_mapping_leaves_residence_and_reads_back_unchanged()
+    public void A_dropped_file_mapping_leaves_residence_and_reads_back_unchanged_also_when_dropped_again()
     {
         if (!OperatingSystem.IsLinux()) return;
         var folder = Directory.CreateTempSubdirectory("fc-trim-");
@@ -59,6 +59,12 @@ public class WorkingSetTrimTests
             var copy = new byte[bytes.Length];
             view.ReadArray(0, copy, 0, copy.Length);
             Assert.Equal(bytes, copy);
+
+            // Read back in full, the same pages are given back again without another look at smaps.
+            Assert.True(Resident() >= 1000, $"every page read back is resident ({Resident()} KiB)");
+            WorkingSetTrim.TrimAgain();
+            Assert.True(Resident() < 100, $"{Resident()} KiB still resident after the second trim");
+            Assert.Equal(expected, Touch());
         }
         finally
         {
