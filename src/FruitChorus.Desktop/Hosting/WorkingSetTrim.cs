@@ -51,12 +51,20 @@ public static class WorkingSetTrim
     /// <summary>
     /// Drops again what the last <see cref="Trim"/> dropped, without reading smaps (so without garbage):
     /// for the pages a collection just ran through (the collector's code and the unwind tables of every
-    /// stack), which a run, collecting nothing, does not touch again.
+    /// stack), which a run, collecting nothing, does not touch again. Then the C heap's free pages.
     /// </summary>
     public static void TrimAgain()
     {
+        if (!OperatingSystem.IsLinux()) return;
         foreach (var (start, length) in s_dropped) _ = madvise(start, length, MadvDontNeed);
+        // Start-up's native scratch (SVG parsing, rasters, font cutting) lies freed inside the C heap's
+        // arenas; this hands those pages back too.
+        try { _ = malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
     }
+
+    [DllImport("libc")]
+    private static extern int malloc_trim(nuint pad);
 
     /// <summary>
     /// The mappings of files inside <paramref name="folder"/> that can be dropped without losing anything:
