@@ -83,11 +83,7 @@ public sealed class ArtCache : IDisposable
     /// </summary>
     public bool TryGet(Sprite sprite, float drawnPixels, out Texture2D texture, out Rectangle source)
     {
-        if (sprite.HostData is not ArtEntry entry)
-        {
-            entry = new ArtEntry(sprite.Path);
-            sprite.HostData = entry;
-        }
+        var entry = EntryFor(sprite);
         if (!entry.Failed && !entry.Pending)
         {
             var need = entry.BucketFor(drawnPixels);
@@ -114,7 +110,7 @@ public sealed class ArtCache : IDisposable
         foreach (var (path, side) in pictures)
         {
             if (resources.LoadSprite(path) is not { } sprite) continue;
-            if (sprite.HostData is not ArtEntry entry) sprite.HostData = entry = new ArtEntry(sprite.Path);
+            var entry = EntryFor(sprite);
             var bucket = entry.BucketFor(side * viewHeight);
             if (entry.Failed || (entry.Generation == _generation && entry.Bucket >= bucket)) continue;
             // One being made at a smaller size is asked again when it arrives.
@@ -123,6 +119,37 @@ public sealed class ArtCache : IDisposable
             asked++;
         }
         return asked;
+    }
+
+    /// <summary>
+    /// Gives back the atlas space of <paramref name="paths"/>' rasters (a screen no longer shown); a page
+    /// left empty is disposed. One drawn again is simply made again. Returns how many were given back.
+    /// </summary>
+    public int Release(IEnumerable<string> paths)
+    {
+        var released = 0;
+        foreach (var path in paths)
+        {
+            if (!_entries.TryGetValue(path, out var entry) || entry.Page is not { } page) continue;
+            ReleaseFrom(page, entry.Placed);
+            entry.Page = null;
+            entry.Placed = entry.Source = default;
+            entry.Bucket = 0;
+            entry.Generation = -1;
+            released++;
+        }
+        return released;
+    }
+
+    // By path: a picture drawn through sprites of its own (another pivot or scale) shares one raster.
+    private readonly Dictionary<string, ArtEntry> _entries = new(StringComparer.Ordinal);
+
+    private ArtEntry EntryFor(Sprite sprite)
+    {
+        if (sprite.HostData is ArtEntry known) return known;
+        if (!_entries.TryGetValue(sprite.Path, out var entry)) _entries[sprite.Path] = entry = new ArtEntry(sprite.Path);
+        sprite.HostData = entry;
+        return entry;
     }
 
     /// <summary>Called with a picture's path and raster size as it is uploaded (for tools/perf/run-pictures.sh).</summary>

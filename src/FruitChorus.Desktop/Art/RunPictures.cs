@@ -16,6 +16,9 @@ public static class RunPictures
 
     public static readonly (string Path, float Side)[] Pictures =
     [
+        // The solid cover behind the pause and result panels (a 16-pixel swatch at any size): made first at
+        // the result, it would hold that screen's page open after the rest is given back.
+        ("Panels/Cover", 16 / ViewHeight),
         ("Effects/Leaf", 48 / ViewHeight),
         ("Effects/StarTwinkle", 32 / ViewHeight),
         ("Effects/Sparkle", 48 / ViewHeight),
@@ -30,10 +33,29 @@ public static class RunPictures
         ("Panels/SliderTrack", 512 / ViewHeight),
         ("Characters/Bear", 192 / ViewHeight),
         // The tree shakes a little in a fever: just past their size at home.
+        ("Landscape/LeavesL", 512 / ViewHeight),
         ("Landscape/LeavesR", 512 / ViewHeight),
         ("Landscape/LeavesC", 512 / ViewHeight),
+        ("Landscape/LeavesExtra1", 384 / ViewHeight),
+        ("Landscape/LeavesExtra2", 384 / ViewHeight),
         // The fever's burst at 720 rows: 1,229 pixels across at the top of its grow tween.
         ("Landscape/SunBurst", 1280 / ViewHeight),
+    ];
+
+    /// <summary>
+    /// What the result screen shows and no other screen does, at the largest size it is drawn (720 rows).
+    /// Asked for as the result comes, the basket that grows through its count-up is made once at its full
+    /// size, not again at every size it passes; given back once home is settled, so the atlas at home
+    /// holds no result screen.
+    /// </summary>
+    public static readonly (string Path, float Side)[] Result =
+    [
+        ("Panels/Ribbon", 896 / ViewHeight),
+        ("Panels/Crown", 448 / ViewHeight),
+        ("Landscape/BigBasket", 384 / ViewHeight),
+        ("Landscape/BigBasketFront", 384 / ViewHeight),
+        ("UI/Icons/Ok", 80 / ViewHeight),
+        ("Effects/Confetti", 24 / ViewHeight),
     ];
 
     /// <summary>

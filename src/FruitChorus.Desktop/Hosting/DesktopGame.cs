@@ -42,6 +42,7 @@ public sealed class DesktopGame : Game
     private SceneProbe? _probe;
     private bool _preparedOnce;
     private bool _sceneStepped;
+    private bool _resultShown;
     private int _preparedState = -1;
     private int _preparedHeight;
     private bool _sizeCheckDue = true;
@@ -218,6 +219,11 @@ public sealed class DesktopGame : Game
             _preparedOnce = true;
             _preparedHeight = _area.Height;
         }
+        if (state == (int)FruitChorus.State.GAMEOVER && state != _preparedState && _art != null)
+        {
+            _art.Prepare(_context.Resources, RunPictures.Result, _area.Height);
+            _resultShown = true;
+        }
         _preparedState = state;
     }
 
@@ -227,6 +233,11 @@ public sealed class DesktopGame : Game
         _musicReady ??= FruitChorus.GameClips.WhenMusicReady();
         var home = _probe?.State() == (int)FruitChorus.State.HOME;
         if (!_settled.Due(_reveal.IsReady && _renderer?.Cover == 0, home, _art.InFlight, _musicReady.IsCompleted)) return;
+        if (_resultShown && home)
+        {
+            _art.Release(RunPictures.Result.Select(p => p.Path));
+            _resultShown = false;
+        }
         var paused = GC.GetTotalPauseDuration();
         // Before the collection, which takes the trim's own garbage too.
         var trimmed = WorkingSetTrim.Trim();

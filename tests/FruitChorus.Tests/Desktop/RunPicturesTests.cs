@@ -20,4 +20,17 @@ public class RunPicturesTests
             list.Where(p => p.Path.StartsWith(RunPictures.FruitFolder, StringComparison.Ordinal)).Select(p => p.Path));
         Assert.Equal(RunPictures.Pictures.Length + 6, list.Count);
     }
+
+    [Fact]
+    public void The_result_screens_pictures_are_pictures_of_the_game_and_none_a_run_needs()
+    {
+        var resources = new FruitChorus.GameResources();
+        Assert.All(RunPictures.Result, p =>
+        {
+            Assert.NotNull(resources.LoadSprite(p.Path));
+            Assert.InRange(p.Side, 0.01f, 3f);
+        });
+        // They are given back at home: one a run shows would then be made during it.
+        Assert.Empty(RunPictures.Result.Select(p => p.Path).Intersect(RunPictures.Pictures.Select(p => p.Path)));
+    }
 }
