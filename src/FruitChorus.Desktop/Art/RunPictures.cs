@@ -16,6 +16,12 @@ public static class RunPictures
 
     public static readonly (string Path, float Side)[] Pictures =
     [
+        // The bird and its watering can come to the home screen once a run has brought three stars: made
+        // then, they would land beside the result screen's pictures and hold that page open.
+        ("Characters/BirdBody", 128 / ViewHeight),
+        ("Characters/BirdWingL", 80 / ViewHeight),
+        ("Characters/BirdWingR", 80 / ViewHeight),
+        ("Characters/WateringCan", 112 / ViewHeight),
         // The solid cover behind the pause and result panels (a 16-pixel swatch at any size): made first at
         // the result, it would hold that screen's page open after the rest is given back.
         ("Panels/Cover", 16 / ViewHeight),
