@@ -16,6 +16,13 @@ public static class RunPictures
 
     public static readonly (string Path, float Side)[] Pictures =
     [
+        // The landscape behind every screen, a run's too: asked with the rest, largest first, the first
+        // page packs it whole instead of leaving its widest pictures for a page of their own.
+        ("Landscape/GroundBack", 1280 / ViewHeight),
+        ("Landscape/GroundFront", 1280 / ViewHeight),
+        ("Landscape/Hill", 640 / ViewHeight),
+        ("Landscape/TreeTrunk", 640 / ViewHeight),
+        ("Landscape/Cloud", 320 / ViewHeight),
         // The bird and its watering can come to the home screen once a run has brought three stars: made
         // then, they would land beside the result screen's pictures and hold that page open.
         ("Characters/BirdBody", 128 / ViewHeight),
