@@ -224,6 +224,13 @@ public sealed class DesktopGame : Game
             _art.Prepare(_context.Resources, RunPictures.Result, _area.Height);
             _resultShown = true;
         }
+        // Home once the result has gone: given back before the settled collection and trim, so the pages
+        // it freed go back to the system with them.
+        else if (_resultShown && state == (int)FruitChorus.State.HOME && _art != null)
+        {
+            _art.Release(RunPictures.Result.Select(p => p.Path));
+            _resultShown = false;
+        }
         _preparedState = state;
     }
 
@@ -233,11 +240,6 @@ public sealed class DesktopGame : Game
         _musicReady ??= FruitChorus.GameClips.WhenMusicReady();
         var home = _probe?.State() == (int)FruitChorus.State.HOME;
         if (!_settled.Due(_reveal.IsReady && _renderer?.Cover == 0, home, _art.InFlight, _musicReady.IsCompleted)) return;
-        if (_resultShown && home)
-        {
-            _art.Release(RunPictures.Result.Select(p => p.Path));
-            _resultShown = false;
-        }
         var paused = GC.GetTotalPauseDuration();
         // Before the collection, which takes the trim's own garbage too.
         var trimmed = WorkingSetTrim.Trim();
