@@ -97,6 +97,15 @@ public sealed class PhysicsWorld2D
     /// <summary>Colliders known to the world (every collider not yet destroyed).</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>Room for this many more bodies and colliders than are registered now.</summary>
+    internal void Reserve(int bodies, int colliders)
+    {
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _live.EnsureCapacity(_colliders.Capacity);
+        _triggers.EnsureCapacity(_colliders.Capacity);
+    }
+
     internal void Register(RigidBody2D body) => _bodies.Add(body);
     internal void Unregister(RigidBody2D body) => _bodies.Remove(body);
 
