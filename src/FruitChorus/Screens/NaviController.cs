@@ -12,6 +12,8 @@ public sealed class NaviController : Component
     public void Init(GameController gController)
     {
         gameController = gController;
+        // Its blink is first faded when a run has begun.
+        gameController.PrepareFade(effect.SceneObject);
         Hide(0, 0, null);
     }
 
