@@ -24,7 +24,8 @@ public abstract class Collider2D : Component
     internal int id;
     internal readonly ColliderShape shape = new();
     private readonly ColliderShape _built = new();
-    private readonly List<Fixture> _fixtures = [];
+    // Room for the one fixture most colliders have: a prepared copy's first one, in a run, grows no list.
+    private readonly List<Fixture> _fixtures = new(1);
     // Circle fixtures taken off their bodies, made anew by the next rebuild instead of new ones. Only
     // circles are made from spares: any other shape kept here would pile up for as long as the game runs.
     private protected readonly List<Fixture> spareFixtures = [];
