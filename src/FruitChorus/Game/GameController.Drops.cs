@@ -51,7 +51,7 @@ public sealed partial class GameController
         Scene.Prepare(landscape.tree.feverLeavesEffect, feverLeaves);
         // A fever's shining fruits keep some twenty twinkles alive at once.
         if (fruitTwinkle != null) Scene.Prepare(fruitTwinkle, twinkles);
-        Scene.Tweens.PrepareRecycled(24);
+        Scene.Tweens.PrepareRecycled(32);
         // Falling fruits and the leaves' bursts go under the landscape, caught fruits under their basket,
         // the pop-ups under the locked canvas, the twinkles and bursts under this object.
         landscape.Transform.ReserveChildren(fruits + leaves + feverLeaves);
