@@ -30,10 +30,10 @@ public sealed class StarCounter : Component
         var t = Transform;
         t.LocalScale = new Vector3(1, 1, t.LocalScale.Z);
         tweener = t.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.8f, 5, 1)
-            .OnComplete(_resetScale ??= () => t.LocalScale = new Vector3(1, 1, t.LocalScale.Z));
+            .OnComplete(_resetScale ??= () => Transform.LocalScale = new Vector3(1, 1, Transform.LocalScale.Z));
     }
 
-    // Made once: a star caught in a run sets the number again.
+    // Made once, capturing nothing but the counter: a star caught in a run sets the number again.
     private Action? _resetScale;
     private static readonly string[] s_numbers = MakeNumbers();
 
