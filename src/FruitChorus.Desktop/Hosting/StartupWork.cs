@@ -36,6 +36,17 @@ public sealed class StartupWork
             CancellationToken.None, TaskCreationOptions.None, Background);
         foreach (var key in FruitChorus.Sound.Synth.SoundBank.MusicKeys) FruitChorus.GameClips.Music(resources, key);
         SkiaWarmUp.Run();
+        PrepareKeyTable();
+    }
+
+    /// <summary>
+    /// MonoGame builds its table of SDL keys (some 7 KB) when the first key is pressed, which in the window is
+    /// a column key in a run: built here instead. A MonoGame without the table is left as it is.
+    /// </summary>
+    private static void PrepareKeyTable()
+    {
+        var table = Type.GetType("Microsoft.Xna.Framework.Input.KeyboardUtil, MonoGame.Framework");
+        if (table != null) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(table.TypeHandle);
     }
 
     /// <summary>

@@ -11,6 +11,14 @@ public sealed class CircleCollider2D : Collider2D
 
     protected internal override bool SupportsReuse => true;
 
+    // Made with the collider, as the engine makes a circle's fixture: one switched on first in a run (a
+    // basket's shutter) takes it instead of making one then.
+    protected internal override void Awake()
+    {
+        base.Awake();
+        if (spareFixtures.Count == 0) spareFixtures.Add(FixtureFactory.NewCircle(Radius));
+    }
+
     protected internal override void CaptureTemplate()
     {
         base.CaptureTemplate();

@@ -24,7 +24,8 @@ public abstract class Collider2D : Component
     internal int id;
     internal readonly ColliderShape shape = new();
     private readonly ColliderShape _built = new();
-    private readonly List<Fixture> _fixtures = [];
+    // Room for the one fixture most colliders have: a prepared copy's first one, in a run, grows no list.
+    private readonly List<Fixture> _fixtures = new(1);
     // Circle fixtures taken off their bodies, made anew by the next rebuild instead of new ones. Only
     // circles are made from spares: any other shape kept here would pile up for as long as the game runs.
     private protected readonly List<Fixture> spareFixtures = [];
@@ -34,6 +35,9 @@ public abstract class Collider2D : Component
 
     private Body? _fixtureHost;
     private Body? _ownBody;
+    // A static body made with a body-less collider, for its first step: one switched on first in a run
+    // (a basket's shutter) takes it instead of the engine making one then.
+    private Body? _spareOwnBody;
 
     /// <summary>The body whose pose places this collider in the world (its rigid body's, or its own static one).</summary>
     internal Body? hostBody;
@@ -85,7 +89,11 @@ public abstract class Collider2D : Component
     /// <summary>Adds this collider's parts, in world space, for the given local-to-world matrix and lossy scale.</summary>
     internal abstract void BuildShape(ColliderShape into, Matrix3x2 toWorld, Vector2 lossyScale);
 
-    protected internal override void Awake() => Scene.Physics.Register(this);
+    protected internal override void Awake()
+    {
+        Scene.Physics.Register(this);
+        if (AttachedBody == null) _spareOwnBody = new Body();
+    }
 
     private bool _templateTrigger;
     private Vector2 _templateOffset;
@@ -180,7 +188,7 @@ public abstract class Collider2D : Component
         AetherConvert.Pose(Transform, out var position, out var rotation);
         if (_ownBody == null)
         {
-            _ownBody = world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            _ownBody = NewOwnBody(world, position, rotation);
             _ownBody.Tag = this;
         }
         else
@@ -193,6 +201,19 @@ public abstract class Collider2D : Component
         _ownPosition = position;
         _ownRotation = rotation;
         return _ownBody;
+    }
+
+    private Body NewOwnBody(World world, Vector2 position, float rotation)
+    {
+        var b = _spareOwnBody;
+        if (b == null) return world.CreateBody(position.ToAether(), rotation * AetherConvert.Deg2Rad, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+        _spareOwnBody = null;
+        // Placed, typed and added, as the engine's own CreateBody makes one.
+        b.Position = position.ToAether();
+        b.Rotation = rotation * AetherConvert.Deg2Rad;
+        b.BodyType = nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+        world.Add(b);
+        return b;
     }
 
     private void ReleaseOwnBody()

@@ -1,4 +1,7 @@
 using System.Numerics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace FruitChorus.Platform;
@@ -25,7 +28,56 @@ public sealed class PhysicsWorld2D
     private readonly ContactTracker _contacts = new();
     private int _nextId;
 
-    internal PhysicsWorld2D(Scene scene) { _scene = scene; }
+    internal PhysicsWorld2D(Scene scene)
+    {
+        _scene = scene;
+        GrowEngineStores(_world);
+    }
+
+    // Bodies of the start-up step: their 65 nodes take the proxy tree from 16 to 128, and the row's 32
+    // touching pairs leave as many contacts in the engine's pool, several times what a fever has at once.
+    private const int GrowBodies = 33;
+
+    private static bool s_sortersMade;
+
+    /// <summary>
+    /// The engine makes its contact solver's arrays (some 27 KB) at the first step with a moving body, and
+    /// grows its proxy tree and its pool of contacts as a fever fills the field: that was the first run's
+    /// garbage. A row of overlapping circles stepped once in the still empty world makes them all now.
+    /// The bodies leave in the reverse of the order they came, which hands the tree's nodes back in the
+    /// order a new tree gives them out: later proxies get the same ids, so pairs, contacts and their
+    /// reports come in the same order as in a world that never had them.
+    /// </summary>
+    private static void GrowEngineStores(World world)
+    {
+        MakeSorters();
+        var bodies = new Body[GrowBodies];
+        for (var i = 0; i < bodies.Length; i++) bodies[i] = Ball(world, i * 0.9f, 0f);
+        world.Step(MaxSubStep);
+        for (var i = bodies.Length - 1; i >= 0; i--) world.Remove(bodies[i]);
+    }
+
+    /// <summary>
+    /// The engine sorts the pairs of moved proxies with a sorter the runtime makes once per process; bodies
+    /// that come together in a world of their own make it, since moving bodies would reorder the real tree.
+    /// </summary>
+    private static void MakeSorters()
+    {
+        if (s_sortersMade) return;
+        s_sortersMade = true;
+        var world = new World(AVector2.Zero);
+        Ball(world, 0f, 0f).LinearVelocity = new AVector2(60f, 0f);
+        Ball(world, 3f, 0f);
+        Ball(world, 6f, 0f).LinearVelocity = new AVector2(-60f, 0f);
+        for (var i = 0; i < 3; i++) world.Step(MaxSubStep);
+    }
+
+    private static Body Ball(World world, float x, float y)
+    {
+        var b = world.CreateBody(new AVector2(x, y), 0f, BodyType.Dynamic);
+        b.CreateCircle(0.5f, 1f);
+        return b;
+    }
 
     /// <summary>World gravity; each dynamic body feels it times its gravity scale.</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
@@ -39,8 +91,20 @@ public sealed class PhysicsWorld2D
     /// </summary>
     public long EngineStepAllocatedBytes { get; private set; }
 
+    /// <summary>The engine's world (for tests).</summary>
+    internal World Engine => _world;
+
     /// <summary>Colliders known to the world (every collider not yet destroyed).</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Room for this many more bodies and colliders than are registered now.</summary>
+    internal void Reserve(int bodies, int colliders)
+    {
+        _bodies.EnsureCapacity(_bodies.Count + bodies);
+        _colliders.EnsureCapacity(_colliders.Count + colliders);
+        _live.EnsureCapacity(_colliders.Capacity);
+        _triggers.EnsureCapacity(_colliders.Capacity);
+    }
 
     internal void Register(RigidBody2D body) => _bodies.Add(body);
     internal void Unregister(RigidBody2D body) => _bodies.Remove(body);

@@ -133,6 +133,49 @@ public sealed class Scene
         _pendingStart.RemoveAll(s_isDestroyedComponent);
         _startsWaiting = 0;
         ParkDestroyed();
+        ReserveForParked();
+    }
+
+    /// <summary>
+    /// Room in the scene's lists and the physics world's for every parked copy to be out at once: a fever
+    /// brings out fruits, twinkles and bursts together, more than any one template's copies.
+    /// </summary>
+    private void ReserveForParked()
+    {
+        var n = default(CopyCounts);
+        foreach (var stack in _parked.Values)
+        {
+            if (stack.Count == 0) continue;
+            var one = default(CopyCounts);
+            one.Add(stack.Peek());
+            n.Objects += one.Objects * stack.Count;
+            n.Components += one.Components * stack.Count;
+            n.Updatables += one.Updatables * stack.Count;
+            n.Bodies += one.Bodies * stack.Count;
+            n.Colliders += one.Colliders * stack.Count;
+        }
+        _objects.EnsureCapacity(_objects.Count + n.Objects);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + n.Components);
+        _updatables.EnsureCapacity(_updatables.Count + n.Updatables);
+        Physics.Reserve(n.Bodies, n.Colliders);
+    }
+
+    private struct CopyCounts
+    {
+        public int Objects, Components, Updatables, Bodies, Colliders;
+
+        public void Add(SceneObject o)
+        {
+            Objects++;
+            foreach (var c in o.components)
+            {
+                Components++;
+                if (s_overridesUpdate.TryGetValue(c.GetType(), out var updates) && updates) Updatables++;
+                if (c is RigidBody2D) Bodies++;
+                else if (c is Collider2D) Colliders++;
+            }
+            foreach (var child in o.Transform.children) Add(child.SceneObject);
+        }
     }
 
     /// <summary>Destroyed copies of <paramref name="prefab"/> waiting to be handed out again.</summary>

@@ -35,6 +35,9 @@ public class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>Makes room for <paramref name="more"/> children beyond those it has, so that adding them grows no list.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -56,13 +56,28 @@ public static class JsonMapper
         ArgumentNullException.ThrowIfNull(obj);
         if (!JsonFieldCache.IsRecord(obj.GetType()))
             throw new ArgumentException($"Only records are written as JSON, not {obj.GetType().Name}.", nameof(obj));
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = false, Encoder = Readable }))
+        // The buffer and the writer are kept for the thread's next call: the game saves at the end of
+        // every run. A call made while one is writing (from a record's callback) makes its own.
+        var (buffer, writer) = s_threadWriter ?? (new ArrayBufferWriter<byte>(256), new Utf8JsonWriter(Stream.Null, WriterOptions));
+        s_threadWriter = null;
+        try
         {
+            buffer.ResetWrittenCount();
+            writer.Reset(buffer);
             WriteRecord(writer, obj, 0);
+            writer.Flush();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        finally
+        {
+            writer.Reset(Stream.Null);
+            s_threadWriter = (buffer, writer);
+        }
     }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, Encoder = Readable };
+
+    [ThreadStatic] private static (ArrayBufferWriter<byte> Buffer, Utf8JsonWriter Writer)? s_threadWriter;
 
     // ---- reading ----
 

@@ -42,12 +42,20 @@ public interface ITextMeasurer
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
     public static readonly ApproximateTextMeasurer Instance = new();
+    // Line by line in place: labels ask for their width whenever their text changes.
     public (float Width, float Height) Measure(string text, float fontSize)
     {
-        var lines = text.Split('\n');
+        var lines = 1;
         var widest = 0;
-        foreach (var l in lines) widest = Math.Max(widest, l.Length);
-        return (widest * fontSize * 0.55f, lines.Length * fontSize * 1.2f);
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            widest = Math.Max(widest, i - start);
+            if (i < text.Length) lines++;
+            start = i + 1;
+        }
+        return (widest * fontSize * 0.55f, lines * fontSize * 1.2f);
     }
 }
 

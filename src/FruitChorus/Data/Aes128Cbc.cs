@@ -28,18 +28,24 @@ internal sealed class Aes128Cbc
 
     public byte[] Encrypt(ReadOnlySpan<byte> plain, ReadOnlySpan<byte> iv)
     {
-        CheckLengths(plain.Length, iv);
         var output = plain.ToArray();
+        EncryptInPlace(output, iv);
+        return output;
+    }
+
+    /// <summary>Encrypts whole blocks where they lie.</summary>
+    public void EncryptInPlace(Span<byte> data, ReadOnlySpan<byte> iv)
+    {
+        CheckLengths(data.Length, iv);
         Span<byte> chain = stackalloc byte[BlockSize];
         iv.CopyTo(chain);
-        for (var at = 0; at < output.Length; at += BlockSize)
+        for (var at = 0; at < data.Length; at += BlockSize)
         {
-            var block = output.AsSpan(at, BlockSize);
+            var block = data.Slice(at, BlockSize);
             for (var i = 0; i < BlockSize; i++) block[i] ^= chain[i];
             EncryptBlock(block);
             block.CopyTo(chain);
         }
-        return output;
     }
 
     public byte[] Decrypt(ReadOnlySpan<byte> cipher, ReadOnlySpan<byte> iv)

@@ -28,6 +28,28 @@ public static class Crypt
     }
 
     /// <summary>
+    /// What <see cref="Encrypt(string, CryptKey)"/> makes, as ASCII bytes with a line feed after them, in
+    /// <paramref name="line"/> (grown when too small), by way of <paramref name="work"/>: the save's line,
+    /// made with no new buffer once the two have grown to it. Returns the number of bytes.
+    /// </summary>
+    internal static int EncryptLine(string text, Aes128Cbc cipher, CryptKey key, ref byte[] work, ref byte[] line)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var length = StrictUtf8.GetByteCount(text);
+        var padded = (length + Aes128Cbc.BlockSize - 1) / Aes128Cbc.BlockSize * Aes128Cbc.BlockSize;
+        if (work.Length < padded) work = new byte[padded];
+        var plain = work.AsSpan(0, padded);
+        StrictUtf8.GetBytes(text, plain);
+        plain[length..].Clear();
+        cipher.EncryptInPlace(plain, key.IV);
+        var needed = System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(padded) + 1;
+        if (line.Length < needed) line = new byte[needed];
+        System.Buffers.Text.Base64.EncodeToUtf8(plain, line, out _, out var written);
+        line[written] = (byte)'\n';
+        return written + 1;
+    }
+
+    /// <summary>
     /// Base64 (white space such as a trailing line feed is ignored) to text. Throws
     /// <see cref="FormatException"/> for bad Base64, <see cref="CryptographicException"/> for a length
     /// the cipher cannot take, <see cref="DecoderFallbackException"/> when the result is not UTF-8.

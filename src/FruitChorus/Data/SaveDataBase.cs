@@ -31,6 +31,16 @@ public class SaveDataBase
     private readonly CryptKey cryptKey;
     private bool setAsidePending;
     private readonly TextWriter log;
+    // Kept between saves, which come at the end of every run: the cipher, the line's buffers, and the
+    // names worked out from the path.
+    private Aes128Cbc? cipher;
+    private byte[] plainBuffer = [];
+    private byte[] lineBuffer = [];
+    private string? namesPath;
+    private string? namesFile;
+    private string? namesFor;
+    private string temp = "";
+    private string? folder;
 
     /// <param name="path">Folder of the file, ending in "/".</param>
     public SaveDataBase(string path, string fileName, CryptKey? cryptKey = null, TextWriter? log = null)
@@ -182,20 +192,21 @@ public class SaveDataBase
     /// </summary>
     public void Save()
     {
-        var target = FullPath;
-        var temp = target + TempSuffix;
         try
         {
+            var target = Names();
             var json = JsonMapper.ToJson(new Serialization<string, string>(saveDictionary));
-            var line = Encoding.ASCII.GetBytes(Crypt.Encrypt(json, cryptKey) + "\n");
+            cipher ??= new Aes128Cbc(cryptKey.Key);
+            var length = Crypt.EncryptLine(json, cipher, cryptKey, ref plainBuffer, ref lineBuffer);
 
-            var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target));
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var folder = this.folder ?? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(target));
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // No buffer of the stream's own: the two writes go straight to the file.
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(Bom);
-                stream.Write(line);
+                stream.Write(lineBuffer, 0, length);
                 stream.Flush(flushToDisk: true);
             }
             AfterTempWritten?.Invoke();
@@ -223,6 +234,22 @@ public class SaveDataBase
                 log.WriteLine(SaveFailedMessage);
             }
         }
+    }
+
+    /// <summary>
+    /// The file's full name, and beside it the temporary one's and the folder's, worked out again only
+    /// when the path or the name has changed. A folder named relative to the working one is looked up
+    /// at each save, as the working folder may have moved.
+    /// </summary>
+    private string Names()
+    {
+        if (namesFor != null && ReferenceEquals(path, namesPath) && ReferenceEquals(fileName, namesFile)) return namesFor;
+        namesPath = path;
+        namesFile = fileName;
+        namesFor = FullPath;
+        temp = namesFor + TempSuffix;
+        folder = System.IO.Path.IsPathFullyQualified(namesFor) ? System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(namesFor)) : null;
+        return namesFor;
     }
 
     /// <summary>

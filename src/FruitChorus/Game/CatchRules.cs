@@ -34,7 +34,8 @@ public sealed class CatchRules
     public int BonusStock;
 
     /// <summary>The fruits caught in this run, in order (the result screen's basket).</summary>
-    public List<FruitData> Caught { get; } = [];
+    // Room for the catches of a long run with its fevers, so that none grows the list.
+    public List<FruitData> Caught { get; } = new(256);
 
     /// <summary>Shorter intervals drop faster fruits, so a quick run is quick all through.</summary>
     public static float DropSpeedFor(float interval) => 1 + (interval * -0.9f) * 0.5f;

@@ -84,6 +84,18 @@ public sealed partial class GameController
 
     private readonly Dictionary<int, string> _pointTexts = [];
 
+    /// <summary>The pop-ups' and the score's texts for every fruit of the table, made before any run.</summary>
+    private void PrepareCatchTexts()
+    {
+        var points = new List<int>(fruitDataList.Count);
+        foreach (var f in fruitDataList)
+        {
+            PointText(f.point);
+            points.Add(f.point);
+        }
+        score.PrepareTexts(points);
+    }
+
     /// <summary>"+" and the points, made once per value.</summary>
     private string PointText(int point)
     {

@@ -53,18 +53,26 @@ public sealed partial class GameController
 
     /// <summary>
     /// Makes before a run the copies it shows (about as many as a long run and its result have had at
-    /// once), so that none is built while it plays.
+    /// once), so that none is built while it plays, and room for them under the objects they are put in.
     /// </summary>
     private void PrepareRunCopies()
     {
-        Scene.Prepare(fruit, 48);
-        Scene.Prepare(pointLabel, 8);
-        Scene.Prepare(tapEffect, 6);
-        Scene.Prepare(landscape.tree.leavesEffect, 4);
-        Scene.Prepare(landscape.tree.feverLeavesEffect, 9);
+        const int fruits = 48, labels = 8, taps = 6, leaves = 4, feverLeaves = 9, twinkles = 24;
+        Scene.Prepare(fruit, fruits);
+        Scene.Prepare(pointLabel, labels);
+        Scene.Prepare(tapEffect, taps);
+        Scene.Prepare(landscape.tree.leavesEffect, leaves);
+        Scene.Prepare(landscape.tree.feverLeavesEffect, feverLeaves);
         // A fever's shining fruits keep some twenty twinkles alive at once.
-        if (fruitTwinkle != null) Scene.Prepare(fruitTwinkle, 24);
-        Scene.Tweens.PrepareRecycled(24);
+        if (fruitTwinkle != null) Scene.Prepare(fruitTwinkle, twinkles);
+        Scene.Tweens.PrepareRecycled(32);
+        // Falling fruits and the leaves' bursts go under the landscape, caught fruits under their basket,
+        // the pop-ups under the locked canvas, the twinkles and bursts under this object.
+        landscape.Transform.ReserveChildren(fruits + leaves + feverLeaves);
+        foreach (var a in animalList) a.basket.Transform.ReserveChildren(2 * MaxBasketCapacity);
+        canvasGroup.Transform.ReserveChildren(labels);
+        Transform.ReserveChildren(twinkles + taps);
+        soundManager.PrepareEffects();
     }
 
     /// <summary>Makes the next fruit fall (called only by the loop).</summary>

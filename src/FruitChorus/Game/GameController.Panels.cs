@@ -18,6 +18,9 @@ public sealed partial class GameController
         if (action != null) tween.OnComplete(action);
     }
 
+    /// <summary>Makes ahead what fading <paramref name="obj"/> needs, for an object first faded in a run.</summary>
+    public void PrepareFade(SceneObject obj) => FadeAccessorsOf(obj);
+
     /// <summary>The opacity's getter and setter, made once per component: screens fade the same ones again and again.</summary>
     private sealed record FadeAccessors(Func<float> Get, Action<float> Set);
 

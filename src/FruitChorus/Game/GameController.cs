@@ -159,6 +159,7 @@ public sealed partial class GameController : Component
         home.Init(this);
         bird.Init(this);
         score.Init();
+        PrepareCatchTexts();
         starCounter.Init(playerData.star);
         voiceMeter.Init(this);
         navi.Init(this);

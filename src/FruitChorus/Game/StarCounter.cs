@@ -23,15 +23,29 @@ public sealed class StarCounter : Component
     public void SetNum(int num, bool motion)
     {
         label.Color = num >= GameController.MaxStarNum ? new Color(1, 0.3f, 0, 1) : defColor;
-        label.Text = num.ToString(CultureInfo.InvariantCulture);
+        label.Text = NumberText(num);
         icon.RectTransform!.AnchoredPosition = new Vector2(-15 - label.PreferredWidth, 0);
         if (!motion) return;
         if (tweener is { IsActive: true }) tweener.Kill();
         var t = Transform;
         t.LocalScale = new Vector3(1, 1, t.LocalScale.Z);
         tweener = t.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.8f, 5, 1)
-            .OnComplete(() => t.LocalScale = new Vector3(1, 1, t.LocalScale.Z));
+            .OnComplete(_resetScale ??= () => Transform.LocalScale = new Vector3(1, 1, Transform.LocalScale.Z));
     }
+
+    // Made once, capturing nothing but the counter: a star caught in a run sets the number again.
+    private Action? _resetScale;
+    private static readonly string[] s_numbers = MakeNumbers();
+
+    private static string[] MakeNumbers()
+    {
+        var texts = new string[GameController.MaxStarNum + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    private static string NumberText(int num) =>
+        num >= 0 && num < s_numbers.Length ? s_numbers[num] : num.ToString(CultureInfo.InvariantCulture);
 
     public void Show(float duration, Action? action)
     {

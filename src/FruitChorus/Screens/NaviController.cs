@@ -12,6 +12,8 @@ public sealed class NaviController : Component
     public void Init(GameController gController)
     {
         gameController = gController;
+        // Its blink is first faded when a run has begun.
+        gameController.PrepareFade(effect.SceneObject);
         Hide(0, 0, null);
     }
 
@@ -43,10 +45,16 @@ public sealed class NaviController : Component
     public void Hide(float duration, float delay, Action? action)
     {
         gameController.Fade(SceneObject, 0, duration, delay, null);
-        Transform.TweenScale(new Vector3(0.8f, 0.8f, 0), duration).SetDelay(delay).OnComplete(() =>
-        {
-            SceneObject.SetActive(false);
-            action?.Invoke();
-        });
+        // A run hides the hint with nothing to do after it: that callback is made once.
+        var done = action == null ? _hidden ??= () => SceneObject.SetActive(false) : HiddenThen(action);
+        Transform.TweenScale(new Vector3(0.8f, 0.8f, 0), duration).SetDelay(delay).OnComplete(done);
     }
+
+    private Action? _hidden;
+
+    private Action HiddenThen(Action action) => () =>
+    {
+        SceneObject.SetActive(false);
+        action();
+    };
 }

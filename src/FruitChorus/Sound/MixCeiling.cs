@@ -18,7 +18,8 @@ public sealed class MixCeiling
 
     private readonly float _ceiling = (float)Math.Pow(10, (CeilingDbtp - 1) / 20);
     private readonly Dictionary<AudioClip, float[]> _envelopes = [];
-    private readonly List<Voice> _voices = [];
+    // Room for the dozen effects of a fever and more, so that the first one grows no list.
+    private readonly List<Voice> _voices = new(64);
 
     private readonly record struct Voice(AudioSource Source, float[] Envelope, float Start, float Volume, float Pitch, bool Loop);
 
@@ -60,6 +61,12 @@ public sealed class MixCeiling
             if (at >= 0) sum += v.Volume * Peak(v.Envelope, at, v.Loop);
         }
         return sum;
+    }
+
+    /// <summary>Works out a ready clip's peaks ahead of its first play (otherwise done then).</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (clip.IsReady && clip.SampleCount > 0) Envelope(clip);
     }
 
     // A loop in place of RemoveAll and its closure: every effect played passes here.

@@ -33,6 +33,12 @@ public sealed class SoundManager : Component
         foreach (var clip in bgmAudioClips) bgmDictionary[clip.Name] = clip;
     }
 
+    /// <summary>The mix's peaks of every effect that is ready, worked out before a run plays them.</summary>
+    public void PrepareEffects()
+    {
+        foreach (var clip in seAudioClips) mixCeiling.Prepare(clip);
+    }
+
     public void PlaySE(string name, float volume, float pitch = 1, int mode = PlayModeForce, bool loop = false)
     {
         if (!seDictionary.TryGetValue(name, out var src) || src.IsDestroyed) return;

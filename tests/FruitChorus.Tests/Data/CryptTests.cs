@@ -118,4 +118,20 @@ public class CryptTests
             Assert.Equal(plain, new Aes128Cbc(key).Decrypt(expected, iv));
         }
     }
+
+    [Fact]
+    public void The_saves_line_made_in_kept_buffers_is_the_Base64_text_and_a_line_feed()
+    {
+        var cipher = new Aes128Cbc(CryptKey.Default.Key);
+        byte[] work = [];
+        byte[] line = [];
+        // Longest first, so that every shorter text meets buffers still holding the longer one's bytes.
+        var texts = new[] { new string('x', 200) + "é日本", Text48, Text40, "0123456789abcdef", "0123456789abcde", "a", "", "é" };
+        foreach (var text in texts)
+        {
+            var n = Crypt.EncryptLine(text, cipher, CryptKey.Default, ref work, ref line);
+            Assert.Equal(System.Text.Encoding.ASCII.GetBytes(Crypt.Encrypt(text) + "\n"), line.AsSpan(0, n).ToArray());
+        }
+        Assert.Equal(Cipher40 + "\n", System.Text.Encoding.ASCII.GetString(line, 0, Crypt.EncryptLine(Text40, cipher, CryptKey.Default, ref work, ref line)));
+    }
 }

@@ -126,6 +126,22 @@ public class JsonMapperTests
         Assert.Equal(JsonMapper.ToJson(s), JsonMapper.ToJson(JsonMapper.FromJson<Sample>(JsonMapper.ToJson(s))));
     }
 
+    public class Looped : JsonRecord
+    {
+        public Looped? next;
+    }
+
+    [Fact]
+    public void A_write_that_failed_leaves_nothing_behind_for_the_next()
+    {
+        var loop = new Looped();
+        loop.next = loop;
+        var expected = JsonMapper.ToJson(new Sample());
+        Assert.Throws<InvalidOperationException>(() => JsonMapper.ToJson(loop));
+        Assert.Equal(expected, JsonMapper.ToJson(new Sample()));
+        Assert.Equal("""{"first":1,"second":2}""", JsonMapper.ToJson(new Derived()));
+    }
+
     [Fact]
     public void Only_records_are_written()
     {
