@@ -157,6 +157,10 @@ public sealed class Scene
         _objects.EnsureCapacity(_objects.Count + n.Objects);
         _pendingStart.EnsureCapacity(_pendingStart.Count + n.Components);
         _updatables.EnsureCapacity(_updatables.Count + n.Updatables);
+        // Copies go back as they came out: all in one frame at worst (a run's end clears its field).
+        _pendingDestroy.EnsureCapacity(n.Objects);
+        _destroyBatch.EnsureCapacity(n.Objects);
+        _toPark.EnsureCapacity(n.Objects);
         Physics.Reserve(n.Bodies, n.Colliders);
     }
 

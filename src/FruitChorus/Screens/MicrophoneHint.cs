@@ -78,9 +78,10 @@ public sealed class MicrophoneHint : Component
         IsShown = show;
         group.KillTweens();
         if (show) card.SetActive(true);
-        group.TweenAlpha(show ? 1 : 0, FadeSeconds).SetUpdate(true).OnComplete(() =>
-        {
-            if (!show) card.SetActive(false);
-        });
+        var fade = group.TweenAlpha(show ? 1 : 0, FadeSeconds).SetUpdate(true);
+        if (!show) fade.OnComplete(s_putCardAway, card);
     }
+
+    // Made once: hiding the card makes no closure (it can first come in a run).
+    private static readonly Action<object?> s_putCardAway = static o => ((SceneObject)o!).SetActive(false);
 }
