@@ -10,7 +10,8 @@ namespace FruitChorus.Desktop;
 /// Pictures as atlas regions, rasterised from their SVG at the size they are drawn at. Rasterising runs on
 /// a worker thread; until a picture's first raster arrives it draws as nothing. A picture drawn larger than
 /// its raster is re-made at the next size bucket; a large change of the window's size starts a new atlas
-/// generation so every picture is re-made at its new size (the old raster draws until then).
+/// generation so every picture is re-made at its new size (the old raster draws until then). A screen's
+/// own pictures can be given back once it is gone (<see cref="Release"/>).
 /// </summary>
 public sealed class ArtCache : IDisposable
 {
