@@ -14,7 +14,6 @@ namespace FruitChorus.Bench;
 /// </summary>
 internal static class RunGarbage
 {
-    private static readonly InputKey[] s_columnKeys = [InputKey.Digit1, InputKey.Digit2, InputKey.Digit3];
 
     public static int Run(string[] args)
     {
@@ -47,7 +46,7 @@ internal static class RunGarbage
             for (var frame = 0; g.CurrentState != State.GAMEOVER && frame < 60 * 300; frame++)
             {
                 var state = g.CurrentState;
-                HoldColumn(host, state is State.PLAY or State.BONUS ? LowestFruitColumn(host.Scene) : -1);
+                HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
                 if (ticks != null) ticks.State = state;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var engineBefore = host.Scene.Physics.EngineStepAllocatedBytes;
@@ -56,7 +55,7 @@ internal static class RunGarbage
             }
             tally.Collections += GC.CollectionCount(0) - collections;
             if (ticks != null) ticks.On = false;
-            HoldColumn(host, -1);
+            HeadlessGame.HoldColumn(host, -1);
             host.RunUntil(() => g.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600);
             host.ClickButton("ResultOkButton");
             host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600);
@@ -71,28 +70,7 @@ internal static class RunGarbage
         return 0;
     }
 
-    private static void HoldColumn(HeadlessHost host, int column)
-    {
-        for (var i = 0; i < s_columnKeys.Length; i++) host.Input.SetKeyHeld(s_columnKeys[i], i == column);
-    }
 
-    private static int LowestFruitColumn(Scene scene)
-    {
-        var best = -1;
-        var bestY = float.MaxValue;
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout
-                && f.dropIndex is >= 0 and < 3 && f.Transform.Position.Y < bestY)
-            {
-                bestY = f.Transform.Position.Y;
-                best = f.dropIndex;
-            }
-        }
-        return best;
-    }
 
     private sealed class Tally
     {

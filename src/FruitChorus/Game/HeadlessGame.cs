@@ -99,6 +99,33 @@ public sealed class HeadlessGame : IDisposable
     public bool RunUntilState(State state, int maxFrames) =>
         Host.RunUntil(() => Game.IsStarted && Game.CurrentState == state && Game.IsEnable(), maxFrames);
 
+    private static readonly InputKey[] s_columnKeys = [InputKey.Digit1, InputKey.Digit2, InputKey.Digit3];
+
+    /// <summary>Holds the key of basket <paramref name="column"/> (0-2) and releases the others; -1 releases all.</summary>
+    public static void HoldColumn(HeadlessHost host, int column)
+    {
+        for (var i = 0; i < s_columnKeys.Length; i++) host.Input.SetKeyHeld(s_columnKeys[i], i == column);
+    }
+
+    /// <summary>The column of the lowest fruit still to catch, as a child watching the field would pick; -1 for none.</summary>
+    public static int LowestFruitColumn(Scene scene)
+    {
+        var best = -1;
+        var bestY = float.MaxValue;
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout
+                && f.dropIndex is >= 0 and < 3 && f.Transform.Position.Y < bestY)
+            {
+                bestY = f.Transform.Position.Y;
+                best = f.dropIndex;
+            }
+        }
+        return best;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

@@ -9,7 +9,6 @@ namespace FruitChorus.Tests.Game;
 [Collection(AllocationCounting.Name)]
 public class FirstRunAllocationTests
 {
-    private static readonly InputKey[] ColumnKeys = [InputKey.Digit1, InputKey.Digit2, InputKey.Digit3];
 
     [Fact]
     public async Task The_first_run_and_its_fever_allocate_a_few_kilobytes_and_the_second_nothing_but_its_save()
@@ -50,7 +49,7 @@ public class FirstRunAllocationTests
         for (var frame = 0; g.CurrentState != State.GAMEOVER && frame < 60 * 300; frame++)
         {
             var state = g.CurrentState;
-            Hold(host, state is State.PLAY or State.BONUS ? LowestFruitColumn(host.Scene) : -1);
+            HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -58,7 +57,7 @@ public class FirstRunAllocationTests
             else if (state == State.BONUS) { bonus += bytes; fever++; }
         }
         Assert.Equal(State.GAMEOVER, g.CurrentState);
-        Hold(host, -1);
+        HeadlessGame.HoldColumn(host, -1);
         Assert.True(host.RunUntil(() => g.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600));
         host.ClickButton("ResultOkButton");
         Assert.True(host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600));
@@ -66,27 +65,5 @@ public class FirstRunAllocationTests
         return (play, bonus, fever);
     }
 
-    private static void Hold(HeadlessHost host, int column)
-    {
-        for (var i = 0; i < ColumnKeys.Length; i++) host.Input.SetKeyHeld(ColumnKeys[i], i == column);
-    }
 
-    /// <summary>The column of the lowest fruit still to catch, as a child watching the field would pick.</summary>
-    private static int LowestFruitColumn(Scene scene)
-    {
-        var best = -1;
-        var bestY = float.MaxValue;
-        var objects = scene.Objects;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.IsAlive && o.GetComponent<Fruit>() is { } f && f.IsCatchable() && !f.shutout
-                && f.dropIndex is >= 0 and < 3 && f.Transform.Position.Y < bestY)
-            {
-                bestY = f.Transform.Position.Y;
-                best = f.dropIndex;
-            }
-        }
-        return best;
-    }
 }
