@@ -9,7 +9,6 @@ namespace FruitChorus.Tests.Game;
 [Collection(AllocationCounting.Name)]
 public class FirstRunAllocationTests
 {
-
     [Fact]
     public async Task The_first_run_and_its_fever_allocate_a_few_kilobytes_and_the_second_nothing_but_its_save()
     {
