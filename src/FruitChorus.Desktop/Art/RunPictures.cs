@@ -1,9 +1,10 @@
 namespace FruitChorus.Desktop;
 
 /// <summary>
-/// The pictures a run can show that the home screen does not, with the longest side they are drawn at
-/// as a fraction of the play area's height. They are rasterised while the home screen is shown, so a run
-/// (and its fever) rasterises and uploads nothing. Made from a fever in the real window with
+/// The pictures made ahead while the home screen is shown, with the longest side they are drawn at as a
+/// fraction of the play area's height: what a run can show (the landscape it is drawn over included) and
+/// what comes to the home screen later, so a run (and its fever) rasterises and uploads nothing and the
+/// first atlas page packs them all. Made from a fever in the real window with
 /// tools/perf/run-pictures.sh; a picture missing here is still drawn, only made during the run.
 /// </summary>
 public static class RunPictures

@@ -12,16 +12,9 @@ public class FirstRunAllocationTests
     [Fact]
     public async Task The_first_run_and_its_fever_allocate_a_few_kilobytes_and_the_second_nothing_but_its_save()
     {
-        using var game = new HeadlessGame(new HeadlessGameOptions
-        {
-            Seed = 5,
-            Save = HeadlessGame.Player(best: 10, star: 1, 1, 2, 3),
-            // The recording backend logs every sound, which no real backend does.
-            Silent = true,
-        });
+        using var game = AllocationCounting.QuietGameAtHome();
         var host = game.Host;
         var g = game.Game;
-        Assert.True(host.RunUntil(() => g.IsStarted && g.CurrentState == State.HOME && g.IsEnable(), 3600));
         // The music is made on other threads, whose garbage could start a collection mid-run.
         await GameClips.WhenMusicReady().WaitAsync(TimeSpan.FromSeconds(60));
         host.Step(300);

@@ -9,16 +9,9 @@ public class FeverAllocationTests
     [Fact]
     public void Once_a_fever_has_come_and_gone_the_next_ones_allocate_nothing()
     {
-        using var game = new HeadlessGame(new HeadlessGameOptions
-        {
-            Seed = 5,
-            Save = HeadlessGame.Player(best: 10, star: 1, 1, 2, 3),
-            // The recording backend logs every sound, which no real backend does.
-            Silent = true,
-        });
+        using var game = AllocationCounting.QuietGameAtHome();
         var host = game.Host;
         var g = game.Game;
-        Assert.True(host.RunUntil(() => g.IsStarted && g.CurrentState == State.HOME && g.IsEnable(), 3600));
         host.Step(300);
         var landscape = g.landscape;
         var finished = 0;
