@@ -19,7 +19,7 @@ public sealed class PhysicsWorld2D
     private const int MaxSubSteps = 8;
 
     private readonly Scene _scene;
-    private readonly World _world = new(nkast.Aether.Physics2D.Common.Vector2.Zero);
+    private readonly World _world = new(new SortedPairsBroadPhase()) { Gravity = AVector2.Zero };
     private readonly List<RigidBody2D> _bodies = [];
     private readonly List<Collider2D> _colliders = [];
     // Room for every collider a fever has live at once, so that its first one grows no list.
@@ -38,8 +38,6 @@ public sealed class PhysicsWorld2D
     // touching pairs leave as many contacts in the engine's pool, several times what a fever has at once.
     private const int GrowBodies = 33;
 
-    private static bool s_sortersMade;
-
     /// <summary>
     /// The engine makes its contact solver's arrays (some 27 KB) at the first step with a moving body, and
     /// grows its proxy tree and its pool of contacts as a fever fills the field: that was the first run's
@@ -50,26 +48,14 @@ public sealed class PhysicsWorld2D
     /// </summary>
     private static void GrowEngineStores(World world)
     {
-        MakeSorters();
         var bodies = new Body[GrowBodies];
         for (var i = 0; i < bodies.Length; i++) bodies[i] = Ball(world, i * 0.9f, 0f);
         world.Step(MaxSubStep);
+        // A fixture taken off its body first, as a caught fruit's is: the engine's first such removal
+        // makes the runtime's comparer for fixtures. The last body's proxy still goes back first.
+        var last = bodies[^1];
+        last.Remove(last.FixtureList[0]);
         for (var i = bodies.Length - 1; i >= 0; i--) world.Remove(bodies[i]);
-    }
-
-    /// <summary>
-    /// The engine sorts the pairs of moved proxies with a sorter the runtime makes once per process; bodies
-    /// that come together in a world of their own make it, since moving bodies would reorder the real tree.
-    /// </summary>
-    private static void MakeSorters()
-    {
-        if (s_sortersMade) return;
-        s_sortersMade = true;
-        var world = new World(AVector2.Zero);
-        Ball(world, 0f, 0f).LinearVelocity = new AVector2(60f, 0f);
-        Ball(world, 3f, 0f);
-        Ball(world, 6f, 0f).LinearVelocity = new AVector2(-60f, 0f);
-        for (var i = 0; i < 3; i++) world.Step(MaxSubStep);
     }
 
     private static Body Ball(World world, float x, float y)
