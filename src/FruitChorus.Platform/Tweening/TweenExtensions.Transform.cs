@@ -128,7 +128,7 @@ public static partial class TweenExtensions
             numJumps, duration)), t, t.SceneObject);
 
     public static Tween TweenAnchoredPosition(this RectTransform t, Vector2 endValue, float duration) =>
-        Bind(RunnerOf(t).Add(new Vector2Tween(RunnerOf(t), new Access<Vector2>(t, s_anchored, s_setAnchored), endValue, duration)),
+        Bind(RunnerOf(t).Add(Vector2Tween.Make(RunnerOf(t), new Access<Vector2>(t, s_anchored, s_setAnchored), endValue, duration)),
             t, t.SceneObject);
 
     public static Tween TweenAnchoredX(this RectTransform t, float x, float duration) =>

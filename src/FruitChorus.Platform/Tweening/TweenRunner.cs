@@ -32,7 +32,7 @@ public sealed class TweenRunner
         Add(FloatTween.Make(this, new Access<float>(getter, setter), endValue, duration));
 
     public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Add(new Vector2Tween(this, new Access<Vector2>(getter, setter), endValue, duration));
+        Add(Vector2Tween.Make(this, new Access<Vector2>(getter, setter), endValue, duration));
 
     public Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Add(Vector3Tween.Make(this, new Access<Vector3>(getter, setter), endValue, duration));
@@ -118,6 +118,7 @@ public sealed class TweenRunner
     public void PrepareRecycled(int perKind)
     {
         static float NoFloat() => 0f;
+        static Vector2 NoPoint() => Vector2.Zero;
         static Vector3 NoVector() => Vector3.Zero;
         static Color NoColor() => default;
         for (var n = Spares<FloatTween>(); n < perKind; n++) Recycle(new FloatTween(this, new Access<float>(NoFloat, static _ => { }), 0f, 0f));
@@ -125,6 +126,7 @@ public sealed class TweenRunner
         // Room for the longest shake the game plays (four seconds at seven a second), so none grows its points.
         for (var n = Spares<ShakeTween>(); n < perKind; n++) Recycle(new ShakeTween(this, new Access<Vector3>(NoVector, static _ => { }), 1f, 0f, 32, 0f, false, false));
         for (var n = Spares<ColorTween>(); n < perKind; n++) Recycle(new ColorTween(this, new Access<Color>(NoColor, static _ => { }), default, 0f));
+        for (var n = Spares<Vector2Tween>(); n < perKind; n++) Recycle(new Vector2Tween(this, new Access<Vector2>(NoPoint, static _ => { }), default, 0f));
         for (var n = Spares<Vector3Tween>(); n < perKind; n++) Recycle(new Vector3Tween(this, new Access<Vector3>(NoVector, static _ => { }), default, 0f));
         for (var n = Spares<JumpTween>(); n < perKind; n++) Recycle(new JumpTween(this, new Access<Vector3>(NoVector, static _ => { }), default, 0f, 0, 0f));
     }

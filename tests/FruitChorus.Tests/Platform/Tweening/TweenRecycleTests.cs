@@ -9,7 +9,7 @@ public class TweenRecycleTests
 {
     private const float Dt = 1f / 60f;
 
-    public static TheoryData<string> Kinds => ["float", "punch", "shake", "shorter shake", "color", "vector", "jump"];
+    public static TheoryData<string> Kinds => ["float", "punch", "shake", "shorter shake", "color", "vector", "anchored", "jump"];
 
     /// <param name="first">The tween that ends first (a shorter shake then follows a longer one, which has more points).</param>
     private static Tween Make(string kind, Transform t, float size, bool first) => kind switch
@@ -19,6 +19,7 @@ public class TweenRecycleTests
         "shorter shake" => t.ShakeLocalPosition(first ? 1.2f : 0.3f, size, 7),
         "color" => t.SceneObject.GetComponent<SpriteRenderer>()!.TweenMaterialColor(new Color(size / 2, 0.2f, 1 - size / 2, 1), 0.3f),
         "vector" => t.TweenScale(new Vector3(size, size * 2, 1), 0.3f),
+        "anchored" => ((RectTransform)t).TweenAnchoredPosition(new Vector2(size, size * 2), 0.3f),
         "jump" => t.JumpLocal(new Vector3(size, 0, 0), size, 2, 0.3f),
         _ => t.ShakeLocalPosition(0.3f, size, 7),
     };
@@ -30,7 +31,7 @@ public class TweenRecycleTests
     private static (List<string> Frames, bool SameObject) Second(string kind, bool recycle)
     {
         var scene = new Scene(seed: 4);
-        var o = scene.CreateObject("o");
+        var o = kind == "anchored" ? scene.CreateUiObject("o") : scene.CreateObject("o");
         var sprite = o.AddComponent<SpriteRenderer>();
         var t = o.Transform;
         var calls = 0;
@@ -48,7 +49,7 @@ public class TweenRecycleTests
         for (var i = 0; i < 25; i++)
         {
             scene.Step(Dt);
-            frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {t.LocalScale} {sprite.MaterialColor} {second.IsActive}");
+            frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {(t as RectTransform)?.AnchoredPosition} {t.LocalScale} {sprite.MaterialColor} {second.IsActive}");
         }
         Assert.Equal(callsBefore, calls);
         return (frames, ReferenceEquals(first, second));
@@ -73,7 +74,7 @@ public class TweenRecycleTests
         {
             var scene = new Scene(seed: 4);
             if (prepared) scene.Tweens.PrepareRecycled(2);
-            var o = scene.CreateObject("o");
+            var o = kind == "anchored" ? scene.CreateUiObject("o") : scene.CreateObject("o");
             var sprite = o.AddComponent<SpriteRenderer>();
             var t = o.Transform;
             t.LocalPosition = new Vector3(1, 1, 0);
@@ -84,7 +85,7 @@ public class TweenRecycleTests
             for (var i = 0; i < 25; i++)
             {
                 scene.Step(Dt);
-                frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {t.LocalScale} {sprite.MaterialColor} {tween.IsActive}");
+                frames.Add($"{t.LocalPosition.X:R} {t.LocalPosition.Y:R} {(t as RectTransform)?.AnchoredPosition} {t.LocalScale} {sprite.MaterialColor} {tween.IsActive}");
             }
             return frames;
         }
