@@ -168,7 +168,7 @@ public class Transform
             worldScale = LossyScale;
         }
 
-        _parent?.children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?.children.Add(this);
         MarkDirty();
@@ -186,10 +186,22 @@ public class Transform
         SceneObject.OnParentChanged();
     }
 
+    // By reference, from the end (copies leave soon after they came): List.Remove would compare with
+    // the runtime's default comparer, which the JIT makes at its first use, in a run.
+    private void RemoveChild(Transform child)
+    {
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(children[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>Leaves the parent without any notification; used when the object is destroyed.</summary>
     internal void SetParentDetached()
     {
-        _parent?.children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
         _worldDirty = true;
     }
