@@ -76,6 +76,24 @@ public sealed class DropSchedule
         }
     }
 
+    /// <summary>
+    /// Room for the longest list <see cref="Refill"/> can make from these, so that a run, which refills
+    /// the list whenever it runs out, grows nothing.
+    /// </summary>
+    public void ReserveFor(IReadOnlyList<int> owned, IReadOnlyList<int> defaults, Func<int, FruitData?> lookup, int rarityMax)
+    {
+        var weighted = Math.Max(Weighted(owned, lookup, rarityMax), Weighted(defaults, lookup, rarityMax));
+        FruitIds.EnsureCapacity(weighted + (weighted + 9) / 10);
+    }
+
+    private static int Weighted(IReadOnlyList<int> ids, Func<int, FruitData?> lookup, int rarityMax)
+    {
+        var n = 0;
+        for (var i = 0; i < ids.Count; i++)
+            if (lookup(ids[i]) is { rarity: > 0 } data) n += Math.Max(0, rarityMax / data.rarity);
+        return n;
+    }
+
     /// <summary>The credits game drops exactly these, in this order.</summary>
     public void SetFruits(params int[] ids)
     {

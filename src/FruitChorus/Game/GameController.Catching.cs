@@ -66,21 +66,20 @@ public sealed partial class GameController
         var b = Scene.Random.Range(-10f, 10f);
         rt.AnchoredPosition = new Vector2(reference.X * (vp.X - 0.5f) + a, reference.Y * (vp.Y - 0.5f) + b);
         rt.SetParent(canvasGroup.Transform, worldPositionStays: false);
-        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(s_fadeOutPointLabel, label).Recycled();
+        rt.TweenAnchoredY(rt.AnchoredPosition.Y + 50, 0.8f).SetEase(Ease.OutQuad).OnComplete(_fadeOutPointLabel, label).Recycled();
     }
 
-    private static readonly Action<object?> s_destroyObject = static o =>
+    private static void DestroyObject(object? o)
     {
         var obj = (SceneObject)o!;
         obj.Scene.Destroy(obj);
-    };
+    }
 
-    // Made once: the pop-up rises, fades and goes with no closure per catch.
-    private static readonly Action<object?> s_fadeOutPointLabel = static o =>
+    private void FadeOutPointLabel(object? o)
     {
         var label = (Label)o!;
-        label.TweenAlpha(0, 0.3f).OnComplete(s_destroyObject, label.SceneObject).Recycled();
-    };
+        label.TweenAlpha(0, 0.3f).OnComplete(_destroyObject, label.SceneObject).Recycled();
+    }
 
     private readonly Dictionary<int, string> _pointTexts = [];
 

@@ -7,13 +7,11 @@ public sealed partial class GameController
 {
     /// <summary>Rebuilds the drop list from the owned fruits, weighted by rarity, with stars in its first third.</summary>
     public void ResetDropFruitList() =>
-        Drops.Refill(playerData.fruitIDList, DefaultFruits, _fruitDataLookup ??= GetFruitData, fruitRarityMax, playerData.star < MaxStarNum);
+        Drops.Refill(playerData.fruitIDList, DefaultFruits, _fruitDataLookup, fruitRarityMax, playerData.star < MaxStarNum);
 
     // A star's data has no row in the table and nothing changes it: one serves every star.
-    private FruitData? _starData;
+    private readonly FruitData _starData = new() { id = StarFruitID };
 
-    // Made once: the list is refilled many times a run.
-    private Func<int, FruitData?>? _fruitDataLookup;
 
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
     public List<int> Shuffle(List<int> list) => Drops.Shuffle(list);
@@ -66,6 +64,9 @@ public sealed partial class GameController
         // A fever's shining fruits keep some twenty twinkles alive at once.
         if (fruitTwinkle != null) Scene.Prepare(fruitTwinkle, twinkles);
         Scene.Tweens.PrepareRecycled(32);
+        Drops.ReserveFor(playerData.fruitIDList, DefaultFruits, _fruitDataLookup, fruitRarityMax);
+        // Each drop asks for its fruit's picture by name: names and pictures are looked up once, here.
+        foreach (var id in DroppableFruitIds()) GetFruitSprite(id);
         // Falling fruits and the leaves' bursts go under the landscape, caught fruits under their basket,
         // the pop-ups under the locked canvas, the twinkles and bursts under this object.
         landscape.Transform.ReserveChildren(fruits + leaves + feverLeaves);
@@ -87,7 +88,7 @@ public sealed partial class GameController
         FruitData data;
         if (id == StarFruitID)
         {
-            data = _starData ??= new FruitData { id = StarFruitID };
+            data = _starData;
             MakeStar(f);
             sortingOrder = StarSortingOrder;
         }

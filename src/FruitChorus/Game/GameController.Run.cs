@@ -2,10 +2,14 @@ namespace FruitChorus;
 
 public sealed partial class GameController
 {
+    private const float RunStartFade = 0.3f;
+
+    private void HideNaviSoon() => navi.Hide(RunStartFade, 2.0f, null);
+
     /// <summary>Starts a run (or the credits game when the state is already CREDITS1).</summary>
     public void GameStart()
     {
-        const float d = 0.3f;
+        const float d = RunStartFade;
         PrepareRunCopies();
         SetEnable(false);
         soundManager.StopBGM(3.0f);
@@ -19,7 +23,7 @@ public sealed partial class GameController
                 score.ResetScore(0);
                 score.Show(d, null);
                 starCounter.Show(d, null);
-                navi.Show(d, () => navi.Hide(d, 2.0f, null));
+                navi.Show(d, _hideNaviSoon);
                 Rules.StartRun();
                 Drops.RestartColumns();
                 if (state == State.CREDITS1)

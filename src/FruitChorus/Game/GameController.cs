@@ -39,6 +39,20 @@ public sealed partial class GameController : Component
     /// <summary>The fruits every player owns from the start.</summary>
     public readonly int[] DefaultFruits = [1, 2, 3];
 
+    // Callbacks a run uses again and again, made with the controller so that no frame of a run makes one.
+    private readonly Func<int, FruitData?> _fruitDataLookup;
+    private readonly Action<object?> _destroyObject;
+    private readonly Action<object?> _fadeOutPointLabel;
+    private readonly Action _hideNaviSoon;
+
+    public GameController()
+    {
+        _fruitDataLookup = GetFruitData;
+        _destroyObject = DestroyObject;
+        _fadeOutPointLabel = FadeOutPointLabel;
+        _hideNaviSoon = HideNaviSoon;
+    }
+
     // Scene references (assigned by the scene builder, never changed by code).
     public SoundManager soundManager = null!;
     public CanvasGroup canvasGroup = null!;

@@ -75,7 +75,7 @@ public sealed class ScoreController : Component
         var rt = RectTransform!;
         rt.KillTweens();
         rt.LocalScale = new Vector3(1, 1, rt.LocalScale.Z);
-        rt.TweenAnchoredX(10, duration).SetEase(Ease.OutBack).OnComplete(() => action?.Invoke());
+        rt.TweenAnchoredX(10, duration).SetEase(Ease.OutBack).OnComplete(action);
     }
 
     public void Hide(float duration, Action? action)

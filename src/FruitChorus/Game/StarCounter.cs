@@ -30,11 +30,16 @@ public sealed class StarCounter : Component
         var t = Transform;
         t.LocalScale = new Vector3(1, 1, t.LocalScale.Z);
         tweener = t.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.8f, 5, 1)
-            .OnComplete(_resetScale ??= () => Transform.LocalScale = new Vector3(1, 1, Transform.LocalScale.Z));
+            .OnComplete(_resetScale);
     }
 
-    // Made once, capturing nothing but the counter: a star caught in a run sets the number again.
-    private Action? _resetScale;
+    // Made with the counter, capturing nothing but it: a star caught in a run sets the number again.
+    private readonly Action _resetScale;
+
+    public StarCounter()
+    {
+        _resetScale = () => Transform.LocalScale = new Vector3(1, 1, Transform.LocalScale.Z);
+    }
     private static readonly string[] s_numbers = MakeNumbers();
 
     private static string[] MakeNumbers()
@@ -54,7 +59,7 @@ public sealed class StarCounter : Component
         tweener?.Kill();
         rt.LocalScale = new Vector3(1, 1, rt.LocalScale.Z);
         SceneObject.SetActive(true);
-        rt.TweenAnchoredX(-10, duration).SetEase(Ease.OutBack).OnComplete(() => action?.Invoke());
+        rt.TweenAnchoredX(-10, duration).SetEase(Ease.OutBack).OnComplete(action);
     }
 
     public void Hide(float duration, Action? action)

@@ -54,28 +54,38 @@ public sealed class LandscapeController : Component
     public void HideHighScore(float duration, Action? action) => tree.HideHighScore(duration, action);
     public void ShakeLeaves(int i) => tree.ShakeLeaves(i, 1, 1);
 
-    // The fever's callbacks, made once: a fever starts and ends several times a run.
-    private Action<object?>? _bearLanded;
-    private Action? _bearStamped;
-    private Action? _hideBear;
-    private Action? _settleLandscape;
-    private Action<object?>? _sunBurstGone;
+    // The fever's callbacks, made with the controller: a fever starts and ends several times a run,
+    // and its first frames are to make no garbage either.
+    private readonly Action<object?> _bearLanded;
+    private readonly Action _bearStamped;
+    private readonly Action _hideBear;
+    private readonly Action _settleLandscape;
+    private readonly Action<object?> _sunBurstGone;
+
+    public LandscapeController()
+    {
+        _bearLanded = BearLanded;
+        _bearStamped = BearStamped;
+        _hideBear = HideBear;
+        _settleLandscape = SettleLandscape;
+        _sunBurstGone = SunBurstGone;
+    }
 
     public void FeverStart(Action? action)
     {
         var bt = bear.Transform;
         bt.LocalPosition = new Vector3(0, 6, 0);
         bear.SetActive(true);
-        bt.TweenLocalY(-5, 0.5f).SetEase(Ease.InQuad).OnComplete(_bearLanded ??= BearLanded, action).Recycled();
+        bt.TweenLocalY(-5, 0.5f).SetEase(Ease.InQuad).OnComplete(_bearLanded, action).Recycled();
     }
 
     private void BearLanded(object? action)
     {
         var bt = bear.Transform;
         gameController.PlaySE("BearStamp", 1);
-        bt.PunchScale(new Vector3(0.05f, -0.05f, 0), 0.8f, 5, 1).OnComplete(_bearStamped ??= BearStamped).Recycled();
+        bt.PunchScale(new Vector3(0.05f, -0.05f, 0), 0.8f, 5, 1).OnComplete(_bearStamped).Recycled();
         Transform.Position = Vector3.Zero;
-        Transform.ShakePosition(1, 0.5f, 10, 90, false, true).OnComplete(_settleLandscape ??= SettleLandscape).Recycled();
+        Transform.ShakePosition(1, 0.5f, 10, 90, false, true).OnComplete(_settleLandscape).Recycled();
         tree.ChangeLeavesColor(true, feverMaterialColor, 0.2f, null);
         tree.ShakeAllLeaves(2);
         foreach (var g in groundList) g.TweenMaterialColor(feverMaterialColor, 0.2f).Recycled();
@@ -91,7 +101,7 @@ public sealed class LandscapeController : Component
         var bt = bear.Transform;
         gameController.PlaySE("Bear", 1);
         bt.PunchRotation(5, 1, 2, 1).SetEase(Ease.InOutQuad).SetLoops(3, LoopType.Restart).Recycled();
-        bt.JumpLocal(new Vector3(7, -5, 0), 0.5f, 6, 3).SetEase(Ease.Linear).OnComplete(_hideBear ??= HideBear).Recycled();
+        bt.JumpLocal(new Vector3(7, -5, 0), 0.5f, 6, 3).SetEase(Ease.Linear).OnComplete(_hideBear).Recycled();
     }
 
     private void HideBear() => bear.SetActive(false);
@@ -103,7 +113,7 @@ public sealed class LandscapeController : Component
         Scene.MainCamera.TweenBackgroundColor(defBackgroundColor, 0.2f).Recycled();
         tree.ChangeLeavesColor(false, defMaterialColor, 0.2f, null);
         foreach (var g in groundList) g.TweenMaterialColor(defMaterialColor, 0.2f).Recycled();
-        sunBurst.Transform.TweenScale(new Vector3(0, 0, 0), 0.2f).OnComplete(_sunBurstGone ??= SunBurstGone, action).Recycled();
+        sunBurst.Transform.TweenScale(new Vector3(0, 0, 0), 0.2f).OnComplete(_sunBurstGone, action).Recycled();
     }
 
     private void SunBurstGone(object? action)

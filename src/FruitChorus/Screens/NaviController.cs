@@ -22,35 +22,43 @@ public sealed class NaviController : Component
         Transform.LocalScale = new Vector3(0.8f, 0.8f, 0);
         SceneObject.SetActive(true);
         gameController.Fade(SceneObject, 1, duration, 0, null);
-        Transform.TweenScale(new Vector3(1, 1, 0), duration).OnComplete(() =>
-        {
-            gameController.PlaySE("Ah", 1);
-            LoopEffect();
-            action?.Invoke();
-        });
+        Transform.TweenScale(new Vector3(1, 1, 0), duration).OnComplete(_shown, action);
     }
 
-    // The blink goes on while a run plays: its two steps are made once, not a closure per blink.
-    private Action? _blinkOut;
-    private Action? _loop;
+    // Made with the hint: it is shown and hidden in every run, and blinks all through it.
+    private readonly Action<object?> _shown;
+    private readonly Action _blinkOut;
+    private readonly Action _loop;
+    private readonly Action _hidden;
+
+    public NaviController()
+    {
+        _shown = Shown;
+        _loop = LoopEffect;
+        _blinkOut = () => gameController.Fade(effect.SceneObject, 0, 0.3f, 0.4f, _loop);
+        _hidden = () => SceneObject.SetActive(false);
+    }
+
+    private void Shown(object? action)
+    {
+        gameController.PlaySE("Ah", 1);
+        LoopEffect();
+        ((Action?)action)?.Invoke();
+    }
 
     public void LoopEffect()
     {
         if (!SceneObject.ActiveInHierarchy) return;
-        _loop ??= LoopEffect;
-        _blinkOut ??= () => gameController.Fade(effect.SceneObject, 0, 0.3f, 0.4f, _loop);
         gameController.Fade(effect.SceneObject, 1, 0, 0, _blinkOut);
     }
 
     public void Hide(float duration, float delay, Action? action)
     {
         gameController.Fade(SceneObject, 0, duration, delay, null);
-        // A run hides the hint with nothing to do after it: that callback is made once.
-        var done = action == null ? _hidden ??= () => SceneObject.SetActive(false) : HiddenThen(action);
+        // A run hides the hint with nothing to do after it.
+        var done = action == null ? _hidden : HiddenThen(action);
         Transform.TweenScale(new Vector3(0.8f, 0.8f, 0), duration).SetDelay(delay).OnComplete(done);
     }
-
-    private Action? _hidden;
 
     private Action HiddenThen(Action action) => () =>
     {

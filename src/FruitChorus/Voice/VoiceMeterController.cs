@@ -66,7 +66,7 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
         SceneObject.SetActive(true);
         var rt = RectTransform!;
         rt.KillTweens();
-        rt.TweenAnchoredY(30, duration).OnComplete(() => onComplete?.Invoke());
+        rt.TweenAnchoredY(30, duration).OnComplete(onComplete);
     }
 
     public void Hide(float duration, Action? onComplete)
@@ -231,11 +231,14 @@ public sealed class VoiceMeterController : Component, IPointerDownHandler, IDrag
     private float AssistLoudness()
     {
         var input = Scene.Input;
-        if (input.IsKeyHeld(InputKey.Digit3) || input.IsKeyHeld(InputKey.Right)) return AssistBandLoudness[2];
-        if (input.IsKeyHeld(InputKey.Digit2) || input.IsKeyHeld(InputKey.Down)) return AssistBandLoudness[1];
-        if (input.IsKeyHeld(InputKey.Digit1) || input.IsKeyHeld(InputKey.Left)) return AssistBandLoudness[0];
+        if (input.IsKeyHeld(InputKey.Digit3) || input.IsKeyHeld(InputKey.Right)) return _assistBandLoudness[2];
+        if (input.IsKeyHeld(InputKey.Digit2) || input.IsKeyHeld(InputKey.Down)) return _assistBandLoudness[1];
+        if (input.IsKeyHeld(InputKey.Digit1) || input.IsKeyHeld(InputKey.Left)) return _assistBandLoudness[0];
         return 0;
     }
+
+    // Read when the meter is made: the first key held in a run would otherwise make the static tables.
+    private readonly float[] _assistBandLoudness = AssistBandLoudness;
 
     public void UpdateLoudness(float loudness)
     {

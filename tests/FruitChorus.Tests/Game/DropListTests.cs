@@ -109,4 +109,29 @@ public sealed class DropListTests : IDisposable
         var list = Build(GameController.MaxStarNum, [(1, 1), (2, 1)], 1, 2, 99);
         Assert.Equal(new[] { 1, 2 }, list.OrderBy(x => x));
     }
+
+    // The list is refilled whenever it runs out in a run: a list that outgrew its room would allocate there.
+    [Theory]
+    [InlineData(0, new[] { 1, 2, 3 })]
+    [InlineData(10, new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(3, new[] { 4, 4, 4, 5, 99 })]
+    [InlineData(2, new[] { 99 })]
+    [InlineData(5, new int[0])]
+    public void Refills_stay_within_the_room_kept_before_the_run(int star, int[] owned)
+    {
+        var table = new[] { new FruitData { id = 1, rarity = 1 }, new FruitData { id = 2, rarity = 2 }, new FruitData { id = 3, rarity = 4 },
+            new FruitData { id = 4, rarity = 1 }, new FruitData { id = 5, rarity = 1 }, new FruitData { id = 6, rarity = 3 }, new FruitData { id = 7, rarity = 4 } };
+        FruitData? Lookup(int id) => table.FirstOrDefault(d => d.id == id);
+        var drops = new DropSchedule(new FruitChorus.Platform.GameRandom(3));
+        drops.ReserveFor(owned, [1, 2, 3], Lookup, 4);
+        var room = drops.FruitIds.Capacity;
+        var longest = 0;
+        for (var i = 0; i < 20; i++)
+        {
+            drops.Refill(owned, [1, 2, 3], Lookup, 4, star < GameController.MaxStarNum);
+            longest = Math.Max(longest, drops.FruitIds.Count);
+        }
+        Assert.True(longest > 0);
+        Assert.Equal(room, drops.FruitIds.Capacity);
+    }
 }
