@@ -106,9 +106,13 @@ public sealed class SceneRenderer : IDisposable
             // The size the canvas draws the label at, as the UI renderer works it out.
             var px = label.FontSize * MathF.Abs(rt.LossyScale.Y) * map.CanvasScale;
             _text.Prepare(_batch, characters ?? label.Text, px * min, px * max);
+            // A label that asks for its width (the stars' icon sits beside the number) measures at its
+            // canvas size, whose glyphs and pairs the measurer keeps apart from the drawn ones.
+            scene.Services.TextMeasurer.Measure(characters ?? label.Text, label.FontSize);
         }
         var points = RunTexts.Points.FontSize * map.CanvasScale;
         _text.Prepare(_batch, RunTexts.Points.Characters, points, points);
+        scene.Services.TextMeasurer.Measure(RunTexts.Points.Characters, RunTexts.Points.FontSize);
     }
 
     private void Begin() =>
