@@ -40,10 +40,12 @@ internal static class RunGarbage
         {
             var tally = run == 1 ? first : later;
             host.ClickButton("PlayButton");
-            host.RunUntil(() => g.CurrentState == State.PLAY, 3600);
             var collections = GC.CollectionCount(0);
             if (ticks != null) ticks.On = run > 1;
-            for (var frame = 0; g.CurrentState != State.GAMEOVER && frame < 60 * 300; frame++)
+            // A frame counts under the state it ends in, as --perf-report counts it: the one that starts the
+            // run is PLAY's, the one that ends it (and writes the save) the result's, shown on its own.
+            var started = false;
+            for (var frame = 0; frame < 60 * 300; frame++)
             {
                 var state = g.CurrentState;
                 HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
@@ -51,7 +53,18 @@ internal static class RunGarbage
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var engineBefore = host.Scene.Physics.EngineStepAllocatedBytes;
                 host.Step();
-                tally.Add(state, GC.GetAllocatedBytesForCurrentThread() - before, host.Scene.Physics.EngineStepAllocatedBytes - engineBefore);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var ended = g.CurrentState;
+                if (ended is State.PLAY or State.BONUS)
+                {
+                    started = true;
+                    tally.Add(ended, bytes, host.Scene.Physics.EngineStepAllocatedBytes - engineBefore);
+                }
+                else if (started && ended == State.GAMEOVER)
+                {
+                    tally.RunEnds.Add(bytes);
+                    break;
+                }
             }
             tally.Collections += GC.CollectionCount(0) - collections;
             if (ticks != null) ticks.On = false;
@@ -76,6 +89,7 @@ internal static class RunGarbage
     {
         private readonly Dictionary<State, (long Bytes, long Engine, int Frames)> _byState = [];
         public int Collections;
+        public readonly List<long> RunEnds = [];
 
         public void Add(State state, long bytes, long engine)
         {
@@ -91,10 +105,11 @@ internal static class RunGarbage
             {
                 var (b, e, f) = _byState.GetValueOrDefault(state);
                 var n = Math.Max(f, 1);
-                Console.Write(string.Format(inv, "  {0} {1:0.0} B/frame, of which {2:0.0} in the physics engine's step ({3} frames)",
-                    state, b / (double)n, e / (double)n, f));
+                Console.Write(string.Format(inv, "  {0} {1:0.0} B/frame ({2} B in all), of which {3:0.0} in the physics engine's step ({4} frames)",
+                    state, b / (double)n, b, e / (double)n, f));
             }
-            Console.WriteLine(string.Format(inv, "  gen0 collections {0}", Collections));
+            Console.WriteLine(string.Format(inv, "  the frame that ends the run (the save) {0:0} B  gen0 collections {1}",
+                RunEnds.Count == 0 ? 0 : RunEnds.Average(), Collections));
         }
     }
 

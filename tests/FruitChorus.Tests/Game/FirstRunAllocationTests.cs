@@ -3,14 +3,15 @@ using FruitChorus.Platform;
 namespace FruitChorus.Tests.Game;
 
 /// <summary>
-/// A run right after start-up, every fruit caught with the column keys, makes next to no garbage: what
-/// the engine, the copies, the texts, the effects and the save need is made before it starts.
+/// A run right after start-up, every fruit caught with the column keys, makes no garbage until its last
+/// frame writes the save: what the engine, the copies, the texts, the effects and the save need is made
+/// before it starts.
 /// </summary>
 [Collection(AllocationCounting.Name)]
 public class FirstRunAllocationTests
 {
     [Fact]
-    public async Task The_first_run_and_its_fever_allocate_a_few_kilobytes_and_the_second_nothing_but_its_save()
+    public async Task Neither_the_first_run_nor_the_second_allocates_in_a_frame_of_play_and_the_save_is_its_last_frames_alone()
     {
         using var game = AllocationCounting.QuietGameAtHome();
         var host = game.Host;
@@ -22,31 +23,37 @@ public class FirstRunAllocationTests
         var first = Run(host, g);
         var second = Run(host, g);
 
-        // Before the engine's stores, the texts, the lists and the save were made ahead, a first run
-        // allocated some 66 KB (27 KB of them the physics engine's first step, 14 KB the save); about
-        // 11 KB are left in a debug build, 5 KB in a release one (new bodies' fixture lists, the save).
+        // Before the engine's stores, the texts, the lists, the callbacks and the save were made ahead, a
+        // first run allocated some 66 KB (27 KB of them the physics engine's first step, 14 KB the save).
         Assert.True(first.Fever > 0, "the run had a fever");
-        Assert.InRange(first.Play + first.Bonus, 0, 16 * 1024);
-        Assert.Equal(0, second.Bonus);
-        // The frame that ends a run writes the save (about 1.5 KB).
-        Assert.InRange(second.Play, 0, 3 * 1024);
+        Assert.Equal((0, 0), (first.Play, first.Bonus));
+        Assert.Equal((0, 0), (second.Play, second.Bonus));
+        // The frame that ends a run writes the save (about 2 KB).
+        Assert.InRange(second.End, 1, 4 * 1024);
     }
 
-    private static (long Play, long Bonus, int Fever) Run(HeadlessHost host, GameController g)
+    /// <summary>
+    /// One run from the play button to its result, each frame counted under the state it ends in (as the
+    /// window's performance report counts it): the one that starts the run is play's, the one that ends it the result's.
+    /// </summary>
+    private static (long Play, long Bonus, long End, int Fever) Run(HeadlessHost host, GameController g)
     {
         host.ClickButton("PlayButton");
-        Assert.True(host.RunUntil(() => g.CurrentState == State.PLAY, 3600));
-        long play = 0, bonus = 0;
+        long play = 0, bonus = 0, end = 0;
         var fever = 0;
-        for (var frame = 0; g.CurrentState != State.GAMEOVER && frame < 60 * 300; frame++)
+        var started = false;
+        for (var frame = 0; frame < 60 * 300; frame++)
         {
             var state = g.CurrentState;
             HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (state == State.PLAY) play += bytes;
-            else if (state == State.BONUS) { bonus += bytes; fever++; }
+            var ended = g.CurrentState;
+            if (ended == State.PLAY) play += bytes;
+            else if (ended == State.BONUS) { bonus += bytes; fever++; }
+            started |= ended is State.PLAY or State.BONUS;
+            if (started && ended == State.GAMEOVER) { end = bytes; break; }
         }
         Assert.Equal(State.GAMEOVER, g.CurrentState);
         HeadlessGame.HoldColumn(host, -1);
@@ -54,8 +61,6 @@ public class FirstRunAllocationTests
         host.ClickButton("ResultOkButton");
         Assert.True(host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600));
         host.Step(100);
-        return (play, bonus, fever);
+        return (play, bonus, end, fever);
     }
-
-
 }
