@@ -12,7 +12,6 @@ public sealed partial class GameController
     // A star's data has no row in the table and nothing changes it: one serves every star.
     private readonly FruitData _starData = new() { id = StarFruitID };
 
-
     /// <summary>Each position swaps with a partner drawn from the whole list (deliberately not Fisher–Yates).</summary>
     public List<int> Shuffle(List<int> list) => Drops.Shuffle(list);
 

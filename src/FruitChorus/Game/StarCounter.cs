@@ -40,6 +40,7 @@ public sealed class StarCounter : Component
     {
         _resetScale = () => Transform.LocalScale = new Vector3(1, 1, Transform.LocalScale.Z);
     }
+
     private static readonly string[] s_numbers = MakeNumbers();
 
     private static string[] MakeNumbers()
