@@ -116,7 +116,10 @@ WID=$(xdotool search --name "^FruitChorus$" | tail -1); xdotool windowsize "$WID
 check "resized mid-fever: still running" bash -c "kill -0 $GAME_PID"
 key F11; sleep 1.5; shot fever-fullscreen
 key F11; sleep 1
-xdotool windowsize "$WID" "$W" "$H"; sleep 1; shot fever-restored
+# Leaving fullscreen puts the window back where its 960x540 self was (centred); with no window manager
+# here, a window as large as the display must be moved back too, or its lower right is off the display
+# and the result's OK button cannot be clicked.
+xdotool windowsize "$WID" "$W" "$H" windowmove "$WID" 0 0; sleep 1; shot fever-restored
 check "the run ends after the fever and the faults" wait_state GAMEOVER 90
 kill "$PLAN_PID" 2>/dev/null || true; xdotool keyup 1 keyup 2 keyup 3
 sleep 4; shot result-fever
