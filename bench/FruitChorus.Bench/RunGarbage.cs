@@ -39,40 +39,22 @@ internal static class RunGarbage
         for (var run = 1; run <= runs; run++)
         {
             var tally = run == 1 ? first : later;
-            host.ClickButton("PlayButton");
             var collections = GC.CollectionCount(0);
-            if (ticks != null) ticks.On = run > 1;
-            // A frame counts under the state it ends in, as --perf-report counts it: the one that starts the
-            // run is PLAY's, the one that ends it (and writes the save) the result's, shown on its own.
-            var started = false;
-            for (var frame = 0; frame < 60 * 300; frame++)
+            if (ticks != null) { ticks.On = run > 1; ticks.State = g.CurrentState; }
+            // The engine's count only grows: each frame's share is what it grew by since the last.
+            var engine = host.Scene.Physics.EngineStepAllocatedBytes;
+            var end = HeadlessGame.PlayCaughtRun(host, g, (state, bytes) =>
             {
-                var state = g.CurrentState;
-                HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
+                var now = host.Scene.Physics.EngineStepAllocatedBytes;
+                if (state is State.PLAY or State.BONUS) tally.Add(state, bytes, now - engine);
+                engine = now;
                 if (ticks != null) ticks.State = state;
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                var engineBefore = host.Scene.Physics.EngineStepAllocatedBytes;
-                host.Step();
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                var ended = g.CurrentState;
-                if (ended is State.PLAY or State.BONUS)
-                {
-                    started = true;
-                    tally.Add(ended, bytes, host.Scene.Physics.EngineStepAllocatedBytes - engineBefore);
-                }
-                else if (started && ended == State.GAMEOVER)
-                {
-                    tally.RunEnds.Add(bytes);
-                    break;
-                }
-            }
+            });
+            // The frame that ends the run (and writes the save) is the result's, shown on its own.
+            if (end >= 0) tally.RunEnds.Add(end);
             tally.Collections += GC.CollectionCount(0) - collections;
             if (ticks != null) ticks.On = false;
-            HeadlessGame.HoldColumn(host, -1);
-            host.RunUntil(() => g.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600);
-            host.ClickButton("ResultOkButton");
-            host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600);
-            host.Step(100);
+            HeadlessGame.BackHomeFromResult(host, g);
         }
         Console.WriteLine(silent ? "audio: none (--silent)" : "audio: headless recording backend");
         first.Print("run 1 (first use: engine buffers and stores still growing)");

@@ -126,6 +126,47 @@ public sealed class HeadlessGame : IDisposable
         return best;
     }
 
+    /// <summary>
+    /// Presses play and plays the run through, each frame holding the column of the lowest fruit as a
+    /// child watching the field would. <paramref name="frame"/> is told each frame's state and the bytes
+    /// this thread allocated in it; a frame counts under the state it ends in, as the window's performance
+    /// report counts it. Stops after the frame that ends the run (it writes the save) and returns that
+    /// frame's bytes, or -1 when no run ended within five minutes of frames.
+    /// </summary>
+    public static long PlayCaughtRun(HeadlessHost host, GameController game, Action<State, long> frame)
+    {
+        host.ClickButton("PlayButton");
+        var started = false;
+        for (var i = 0; i < 60 * 300; i++)
+        {
+            var state = game.CurrentState;
+            HoldColumn(host, state is State.PLAY or State.BONUS ? LowestFruitColumn(host.Scene) : -1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var ended = game.CurrentState;
+            if (started && ended == State.GAMEOVER)
+            {
+                HoldColumn(host, -1);
+                return bytes;
+            }
+            started |= ended is State.PLAY or State.BONUS;
+            frame(ended, bytes);
+        }
+        HoldColumn(host, -1);
+        return -1;
+    }
+
+    /// <summary>From a run's result, taps OK once it shows and waits until home takes input again; false if either never comes.</summary>
+    public static bool BackHomeFromResult(HeadlessHost host, GameController game)
+    {
+        if (!host.RunUntil(() => game.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600)) return false;
+        host.ClickButton("ResultOkButton");
+        if (!host.RunUntil(() => game.CurrentState == State.HOME && game.IsEnable(), 3600)) return false;
+        host.Step(100);
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

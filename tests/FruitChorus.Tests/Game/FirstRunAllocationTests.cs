@@ -32,35 +32,18 @@ public class FirstRunAllocationTests
         Assert.InRange(second.End, 1, 4 * 1024);
     }
 
-    /// <summary>
-    /// One run from the play button to its result, each frame counted under the state it ends in (as the
-    /// window's performance report counts it): the one that starts the run is play's, the one that ends it the result's.
-    /// </summary>
+    /// <summary>One run from the play button to home again, each frame counted under the state it ends in.</summary>
     private static (long Play, long Bonus, long End, int Fever) Run(HeadlessHost host, GameController g)
     {
-        host.ClickButton("PlayButton");
-        long play = 0, bonus = 0, end = 0;
+        long play = 0, bonus = 0;
         var fever = 0;
-        var started = false;
-        for (var frame = 0; frame < 60 * 300; frame++)
+        var end = HeadlessGame.PlayCaughtRun(host, g, (state, bytes) =>
         {
-            var state = g.CurrentState;
-            HeadlessGame.HoldColumn(host, state is State.PLAY or State.BONUS ? HeadlessGame.LowestFruitColumn(host.Scene) : -1);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            var ended = g.CurrentState;
-            if (ended == State.PLAY) play += bytes;
-            else if (ended == State.BONUS) { bonus += bytes; fever++; }
-            started |= ended is State.PLAY or State.BONUS;
-            if (started && ended == State.GAMEOVER) { end = bytes; break; }
-        }
-        Assert.Equal(State.GAMEOVER, g.CurrentState);
-        HeadlessGame.HoldColumn(host, -1);
-        Assert.True(host.RunUntil(() => g.IsEnable() && host.Scene.Find("ResultOkButton") is { ActiveInHierarchy: true }, 3600));
-        host.ClickButton("ResultOkButton");
-        Assert.True(host.RunUntil(() => g.CurrentState == State.HOME && g.IsEnable(), 3600));
-        host.Step(100);
+            if (state == State.PLAY) play += bytes;
+            else if (state == State.BONUS) { bonus += bytes; fever++; }
+        });
+        Assert.True(end >= 0, "the run ended");
+        Assert.True(HeadlessGame.BackHomeFromResult(host, g), "home after the result");
         return (play, bonus, end, fever);
     }
 }
